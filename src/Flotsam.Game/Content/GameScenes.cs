@@ -1,0 +1,10 @@
+namespace Flotsam.Game.Content;
+
+/// <summary>Registers every scene of the game with the runtime's scene manager.</summary>
+public static class GameScenes
+{
+    public static void RegisterAll(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+    }
+}
