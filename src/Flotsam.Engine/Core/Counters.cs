@@ -11,6 +11,12 @@ public static class Counters
         slot += by;
     }
 
+    /// <summary>Sets a level rather than a count (the player's rafts now, say).</summary>
+    public static void Set(string name, long value)
+    {
+        if (Runtime.TryCurrent is { } rt) rt.CounterTable[name] = value;
+    }
+
     public static long Get(string name) =>
         Runtime.TryCurrent is { } rt && rt.CounterTable.TryGetValue(name, out long v) ? v : 0;
 
