@@ -10,6 +10,7 @@ internal static class GameSystems
     internal static void RegisterAll()
     {
         CoreSystems.Register();
+        Units.UnitSystems.Register();
         Pathfinding.PathfindingSystems.Register();
     }
 }
