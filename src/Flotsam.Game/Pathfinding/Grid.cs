@@ -1,3 +1,5 @@
+using Flotsam.Game.Core;
+
 namespace Flotsam.Game.Pathfinding;
 
 /// <summary>
@@ -6,9 +8,10 @@ namespace Flotsam.Game.Pathfinding;
 /// joined raft lands outside them; a raft joined inside them is recorded but only appears in the
 /// grid at the next rebuild.
 /// </summary>
-public sealed class Grid
+public sealed class Grid : AbstractShipSystem, IConnectNonInitRaftSystem
 {
     private readonly List<IPositionNode> _positions = [];
+    private SystemConsumer? _ship;
     private readonly GridGeometry _geometry = new();
     // PERF: a flat array (x major) instead of a 2-D one; the search indexes it in its inner loop
     private Node[] _grid = [];
@@ -35,6 +38,29 @@ public sealed class Grid
 
     /// <summary>The position sources, one per raft, in registration order.</summary>
     public IReadOnlyList<IPositionNode> Positions => _positions;
+
+    /// <summary>
+    /// Takes the position sources on the ship's object and its active descendants, in tree order, and
+    /// lays the grid. The bounds are not fitted to them: tiles the ship already owns all fall into the
+    /// cells of the current bounds (one cell on a new grid), the last registered taking a shared cell.
+    /// </summary>
+    public override void Init(SystemConsumer ship)
+    {
+        base.Init(ship);
+        _ship = ship;
+        _positions.AddRange(ship.GetComponentsInChildren<IPositionNode>());
+        CreateGrid();
+        IsInit = true;
+    }
+
+    /// <summary>A raft was joined to the ship: its position source, if it has one, is recorded.</summary>
+    public void ConnectRaftAction(Raft selfRaft, Raft otherRaft)
+    {
+        ArgumentNullException.ThrowIfNull(otherRaft);
+        var source = otherRaft.GetComponent<IPositionNode>();
+        if (source is null) return;
+        AddPosition(source);
+    }
 
     /// <summary>
     /// Records a newly joined position source; the grid is rebuilt only when the source lies
@@ -114,6 +140,17 @@ public sealed class Grid
                 into.Add(_grid[x * sizeY + y]);
             }
         }
+    }
+
+    /// <summary>
+    /// Debug shapes: a cube of edge 1 per cell at the ship's position plus the node's (the ship's
+    /// turn is not applied), blue where walkable, red on water.
+    /// </summary>
+    public void OnDraw()
+    {
+        var cubes = Runtime.Current.Service<DebugCubes>();
+        var origin = _ship is null || _ship.IsDestroyed ? Vec3.Zero : _ship.Transform.Position;
+        foreach (var node in _grid) cubes.Add(origin + node.worldPosition, 1f, node.walkable ? Color.Blue : Color.Red);
     }
 
     /// <summary>A stamp no node of this grid has been closed with yet.</summary>

@@ -1,3 +1,6 @@
+using System.Collections;
+using Flotsam.Game.Core;
+
 namespace Flotsam.Game.Pathfinding;
 
 /// <summary>
@@ -6,13 +9,59 @@ namespace Flotsam.Game.Pathfinding;
 /// points, from the start side towards the target, leaving out the start and target cells themselves
 /// (a straight run, or a target next to the start, has none).
 /// </summary>
-public sealed class Pathfinding
+public sealed class Pathfinding : AbstractShipSystem
 {
+    private SystemConsumer? _ship;
+    private PathRequestManager? _requestManager;
+    private Grid? _grid;
+    private PathSearchHost? _host;
+    private Coroutine? _waiting;
+
     // reused by every search: only the returned waypoint array is new
     private Heap<Node> _open = new(1);
     private readonly List<Node> _trace = [];
     private readonly List<Vec3> _waypoints = [];
-    private Grid? _grid;
+
+    /// <summary>Takes the ship's request manager and path grid, adding them when the ship has none.</summary>
+    public override void Init(SystemConsumer ship)
+    {
+        base.Init(ship);
+        _ship = ship;
+        _requestManager = ship.AddSystem<PathRequestManager>();
+        _grid = ship.AddSystem<Grid>();
+        _host = ship.GameObject.AddComponent(new PathSearchHost(this));
+        IsInit = true;
+    }
+
+    /// <summary>Whether a search can run now: the ship's object is active.</summary>
+    public bool CanSearch => _host is { IsActiveAndEnabled: true };
+
+    /// <summary>Searches between two ship-local points now and reports to the request manager next frame.</summary>
+    public void StartFindPath(Vec3 startPos, Vec3 targetPos)
+    {
+        if (_host is null) throw new InvalidOperationException("Pathfinding was not initialised with a ship");
+        if (!_host.IsActiveAndEnabled) throw new InvalidOperationException($"Ship '{_ship?.Name}' is inactive: no path search can run");
+        _waiting = _host.StartCoroutine(FindPath(startPos, targetPos));
+    }
+
+    private IEnumerator FindPath(Vec3 startPos, Vec3 targetPos)
+    {
+        bool success = Search(startPos, targetPos, out var path);
+        yield return null;
+        _waiting = null;
+        _requestManager!.FinishedProcessingPath(path, success);
+    }
+
+    internal void HostEnabled() => _requestManager?.TryProcessNext();
+
+    internal void HostDisabled()
+    {
+        // the answer frame will never come for a search cut off by its ship going inactive
+        if (_waiting is null) return;
+        _waiting.Stop();
+        _waiting = null;
+        _requestManager?.AbandonPending();
+    }
 
     /// <summary>Searches without a ship, straight over <paramref name="grid"/> (tools and measurements).</summary>
     internal void UseGrid(Grid grid) => _grid = grid;
