@@ -1,3 +1,4 @@
+using Flotsam.Game.Core;
 using Flotsam.Game.Units;
 
 namespace Flotsam.Game.Content;
@@ -9,15 +10,10 @@ namespace Flotsam.Game.Content;
 /// </summary>
 public static class UnitPrefabs
 {
-    /// <summary>Layer of unit contact shapes.</summary>
-    public const int UnitLayer = 8;
-
     /// <summary>Hat ids: 0 the base helmet every soldier keeps, 1 the captain's hat, 2 a bandana.</summary>
     public const int HelmetHat = 0, CaptainHat = 1, BandanaHat = 2;
 
     private static readonly Quaternion Flat = Quaternion.Identity;
-
-    static UnitPrefabs() => LayerMask.NameLayer(UnitLayer, "Unit");
 
     /// <summary>The line soldier: light, quick to die, hits hard.</summary>
     public static readonly Prefab<Infantry> Rifleman = new("Rifleman", root => BuildSoldier(root, SoldierKind.Rifleman));
@@ -32,7 +28,7 @@ public static class UnitPrefabs
     public static IReadOnlyList<Prefab<Infantry>> Soldiers { get; } = [Rifleman, Gunner];
 
     /// <summary>Physics layers a thrown-overboard soldier treats as taken when it picks a landing spot.</summary>
-    public static int LandingBlockers { get; set; } = (1 << 0) | (1 << UnitLayer);
+    public static int LandingBlockers => GameLayers.Mask(GameLayers.Raft) | GameLayers.Mask(GameLayers.Unit);
 
     /// <summary>
     /// Puts <paramref name="count"/> free soldiers of random kinds on the water at random spots of the
@@ -59,16 +55,59 @@ public static class UnitPrefabs
 
     // ---- soldiers ----
 
+    // meshes are immutable, so every unit of every runtime shares them
     private sealed record SoldierKind(string Name, float Healty, float Damage, float Size, bool Shield, bool HeavyGun)
     {
         public static readonly SoldierKind Rifleman = new("Rifleman", 10f, 10f, 1f, false, false);
         public static readonly SoldierKind Gunner = new("Gunner", 25f, 6f, 1.3f, true, true);
+
+        public Mesh Body { get; } = SoldierBody(HeavyGun, Name);
+
+        public Mesh Gun { get; } = HeavyGun
+            ? new Mesh("GunnerGun",
+                new MeshPart(PrimitiveType.Cube, new Vec3(0, 0, 0.15f), new Vec3(0.12f, 0.12f, 0.5f), Flat),
+                new MeshPart(PrimitiveType.Cylinder, new Vec3(0, -0.08f, 0.05f), new Vec3(0.16f, 0.08f, 0.16f), Flat))
+            : new Mesh("RiflemanGun",
+                new MeshPart(PrimitiveType.Cube, new Vec3(0, 0, 0.2f), new Vec3(0.05f, 0.06f, 0.55f), Flat),
+                new MeshPart(PrimitiveType.Cube, new Vec3(0, -0.03f, -0.02f), new Vec3(0.06f, 0.1f, 0.14f), Flat, Color.Hex("#8A5A32")));
     }
+
+    private static readonly Mesh SoldierHead = new("SoldierHead",
+        new MeshPart(PrimitiveType.Sphere, new Vec3(0, 0.86f, 0), new Vec3(0.26f), Flat),
+        new MeshPart(PrimitiveType.Cube, new Vec3(0, 0.88f, 0.12f), new Vec3(0.16f, 0.04f, 0.04f), Flat, Color.Hex("#3B2A1E")));
+
+    private static readonly Mesh Shield = new("GunnerShield",
+        new MeshPart(PrimitiveType.Cube, new Vec3(-0.12f, 0.5f, 0.26f), new Vec3(0.34f, 0.44f, 0.04f), Flat),
+        new MeshPart(PrimitiveType.Cube, new Vec3(-0.12f, 0.5f, 0.285f), new Vec3(0.08f, 0.3f, 0.02f), Flat, Color.Hex("#C8A24A")));
+
+    private static readonly Mesh HelmetMesh = new("Helmet",
+        new MeshPart(PrimitiveType.Sphere, new Vec3(0, 0.95f, 0), new Vec3(0.3f, 0.16f, 0.3f), Flat));
+
+    private static readonly Mesh CaptainHatMesh = new("CaptainHat",
+        new MeshPart(PrimitiveType.Cylinder, new Vec3(0, 1.03f, 0), new Vec3(0.42f, 0.03f, 0.42f), Flat),
+        new MeshPart(PrimitiveType.Cylinder, new Vec3(0, 1.1f, 0), new Vec3(0.24f, 0.14f, 0.24f), Flat),
+        new MeshPart(PrimitiveType.Sphere, new Vec3(0, 1.1f, 0.12f), new Vec3(0.06f), Flat, Color.White));
+
+    private static readonly Mesh BandanaMesh = new("Bandana",
+        new MeshPart(PrimitiveType.Cylinder, new Vec3(0, 0.93f, 0), new Vec3(0.28f, 0.07f, 0.28f), Flat),
+        new MeshPart(PrimitiveType.Cube, new Vec3(0, 0.9f, -0.16f), new Vec3(0.05f, 0.14f, 0.04f), Flat));
+
+    private static readonly Mesh TurretBase = new("TurretBase",
+        new MeshPart(PrimitiveType.Cylinder, new Vec3(0, 0.12f, 0), new Vec3(0.8f, 0.24f, 0.8f), Flat),
+        new MeshPart(PrimitiveType.Cylinder, new Vec3(0, 0.32f, 0), new Vec3(0.36f, 0.2f, 0.36f), Flat, Color.Hex("#4A4F57")));
+
+    private static readonly Mesh TurretHousing = new("TurretHousing",
+        new MeshPart(PrimitiveType.Cube, Vec3.Zero, new Vec3(0.5f, 0.3f, 0.55f), Flat),
+        new MeshPart(PrimitiveType.Cube, new Vec3(0, 0.05f, -0.2f), new Vec3(0.56f, 0.2f, 0.2f), Flat, Color.Hex("#4A4F57")));
+
+    private static readonly Mesh TurretBarrel = new("TurretBarrel",
+        new MeshPart(PrimitiveType.Cylinder, new Vec3(-0.08f, 0, 0.3f), new Vec3(0.07f, 0.6f, 0.07f), Maths.Euler(90f, 0, 0)),
+        new MeshPart(PrimitiveType.Cylinder, new Vec3(0.08f, 0, 0.3f), new Vec3(0.07f, 0.6f, 0.07f), Maths.Euler(90f, 0, 0)));
 
     private static Infantry BuildSoldier(GameObject root, SoldierKind kind)
     {
         var look = Runtime.Current.Service<UnitsLook>();
-        root.Layer = UnitLayer;
+        root.Layer = GameLayers.Unit;
         var animator = root.AddComponent<Animator>();
         var collider = root.AddComponent<SphereCollider>();
         collider.IsTrigger = true;
@@ -77,23 +116,15 @@ public static class UnitPrefabs
 
         var model = Child("Model", root.Transform);
         model.Transform.LocalScale = new Vec3(kind.Size);
-        var body = Part(model, "Body", SoldierBody(kind), kind.HeavyGun ? look.HeavyUniform : look.Uniform);
-        body.AddComponent<UnitSkinPart>();
-        Part(model, "Head", new Mesh("SoldierHead",
-            new MeshPart(PrimitiveType.Sphere, new Vec3(0, 0.86f, 0), new Vec3(0.26f), Flat),
-            new MeshPart(PrimitiveType.Cube, new Vec3(0, 0.88f, 0.12f), new Vec3(0.16f, 0.04f, 0.04f), Flat, Color.Hex("#3B2A1E"))), look.Skin);
+        var body = Part(model, "Body", kind.Body, kind.HeavyGun ? look.HeavyUniform : look.Uniform);
+        body.GameObject.AddComponent<UnitSkinPart>();
+        Part(model, "Head", SoldierHead, look.Skin);
 
         var gun = Child("Gun", model.Transform);
         gun.Transform.LocalPosition = new Vec3(0.16f, 0.55f, 0.18f);
-        var gunMesh = kind.HeavyGun
-            ? new Mesh("GunnerGun",
-                new MeshPart(PrimitiveType.Cube, new Vec3(0, 0, 0.15f), new Vec3(0.12f, 0.12f, 0.5f), Flat),
-                new MeshPart(PrimitiveType.Cylinder, new Vec3(0, -0.08f, 0.05f), new Vec3(0.16f, 0.08f, 0.16f), Flat))
-            : new Mesh("RiflemanGun",
-                new MeshPart(PrimitiveType.Cube, new Vec3(0, 0, 0.2f), new Vec3(0.05f, 0.06f, 0.55f), Flat),
-                new MeshPart(PrimitiveType.Cube, new Vec3(0, -0.03f, -0.02f), new Vec3(0.06f, 0.1f, 0.14f), Flat, Color.Hex("#8A5A32")));
-        gun.AddComponent<MeshRenderer>().Mesh = gunMesh;
-        gun.GetComponent<MeshRenderer>()!.Material = look.Metal;
+        var gunRenderer = gun.AddComponent<MeshRenderer>();
+        gunRenderer.Mesh = kind.Gun;
+        gunRenderer.Material = look.Metal;
         var muzzle = Child("Muzzle", gun.Transform);
         muzzle.Transform.LocalPosition = new Vec3(0, 0, kind.HeavyGun ? 0.42f : 0.5f);
         var stream = muzzle.AddComponent<BulletStream>();
@@ -104,23 +135,15 @@ public static class UnitPrefabs
         stream.BulletScale = new Vec3(0.05f, 0.05f, 0.25f);
 
         if (kind.Shield)
-            Part(model, "Shield", new Mesh("GunnerShield",
-                new MeshPart(PrimitiveType.Cube, new Vec3(-0.12f, 0.5f, 0.26f), new Vec3(0.34f, 0.44f, 0.04f), Flat),
-                new MeshPart(PrimitiveType.Cube, new Vec3(-0.12f, 0.5f, 0.285f), new Vec3(0.08f, 0.3f, 0.02f), Flat, Color.Hex("#C8A24A"))), look.Metal);
+            Part(model, "Shield", Shield, look.Metal);
 
         var hats = Child("Hats", model.Transform);
         var cosmetic = hats.AddComponent<HatCosmetic>();
         cosmetic.hats =
         [
-            Part(hats, "Helmet", new Mesh("Helmet",
-                new MeshPart(PrimitiveType.Sphere, new Vec3(0, 0.95f, 0), new Vec3(0.3f, 0.16f, 0.3f), Flat)), look.Helmet).GameObject,
-            Part(hats, "CaptainHat", new Mesh("CaptainHat",
-                new MeshPart(PrimitiveType.Cylinder, new Vec3(0, 1.03f, 0), new Vec3(0.42f, 0.03f, 0.42f), Flat),
-                new MeshPart(PrimitiveType.Cylinder, new Vec3(0, 1.1f, 0), new Vec3(0.24f, 0.14f, 0.24f), Flat),
-                new MeshPart(PrimitiveType.Sphere, new Vec3(0, 1.1f, 0.12f), new Vec3(0.06f), Flat, Color.White)), look.Gold).GameObject,
-            Part(hats, "Bandana", new Mesh("Bandana",
-                new MeshPart(PrimitiveType.Cylinder, new Vec3(0, 0.93f, 0), new Vec3(0.28f, 0.07f, 0.28f), Flat),
-                new MeshPart(PrimitiveType.Cube, new Vec3(0, 0.9f, -0.16f), new Vec3(0.05f, 0.14f, 0.04f), Flat)), look.Bandana).GameObject,
+            Part(hats, "Helmet", HelmetMesh, look.Helmet).GameObject,
+            Part(hats, "CaptainHat", CaptainHatMesh, look.Gold).GameObject,
+            Part(hats, "Bandana", BandanaMesh, look.Bandana).GameObject,
         ];
         cosmetic.hats[CaptainHat].SetActive(false);
         cosmetic.hats[BandanaHat].SetActive(false);
@@ -146,12 +169,12 @@ public static class UnitPrefabs
         return unit;
     }
 
-    private static Mesh SoldierBody(SoldierKind kind)
+    private static Mesh SoldierBody(bool heavy, string name)
     {
-        var trousers = Color.Hex(kind.HeavyGun ? "#3D3A34" : "#2F3E5C");
+        var trousers = Color.Hex(heavy ? "#3D3A34" : "#2F3E5C");
         var boots = Color.Hex("#2A1E16");
-        float wide = kind.HeavyGun ? 1.25f : 1f;
-        return new Mesh(kind.Name + "Body",
+        float wide = heavy ? 1.25f : 1f;
+        return new Mesh(name + "Body",
             new MeshPart(PrimitiveType.Cube, new Vec3(-0.08f, 0.2f, 0), new Vec3(0.1f, 0.36f, 0.12f), Flat, trousers),
             new MeshPart(PrimitiveType.Cube, new Vec3(0.08f, 0.2f, 0), new Vec3(0.1f, 0.36f, 0.12f), Flat, trousers),
             new MeshPart(PrimitiveType.Cube, new Vec3(-0.08f, 0.03f, 0.03f), new Vec3(0.11f, 0.06f, 0.18f), Flat, boots),
@@ -167,28 +190,22 @@ public static class UnitPrefabs
     private static StaticUnit BuildTurret(GameObject root)
     {
         var look = Runtime.Current.Service<UnitsLook>();
-        root.Layer = UnitLayer;
+        root.Layer = GameLayers.Unit;
         var animator = root.AddComponent<Animator>();
 
         var model = Child("Model", root.Transform);
-        var pedestal = Part(model, "Base", new Mesh("TurretBase",
-            new MeshPart(PrimitiveType.Cylinder, new Vec3(0, 0.12f, 0), new Vec3(0.8f, 0.24f, 0.8f), Flat),
-            new MeshPart(PrimitiveType.Cylinder, new Vec3(0, 0.32f, 0), new Vec3(0.36f, 0.2f, 0.36f), Flat, Color.Hex("#4A4F57"))), look.Uniform);
-        pedestal.AddComponent<UnitSkinPart>();
+        var pedestal = Part(model, "Base", TurretBase, look.Uniform);
+        pedestal.GameObject.AddComponent<UnitSkinPart>();
 
         var head = Child("Head", model.Transform);
         head.Transform.LocalPosition = new Vec3(0, 0.55f, 0);
-        var housing = Part(head, "Housing", new Mesh("TurretHousing",
-            new MeshPart(PrimitiveType.Cube, Vec3.Zero, new Vec3(0.5f, 0.3f, 0.55f), Flat),
-            new MeshPart(PrimitiveType.Cube, new Vec3(0, 0.05f, -0.2f), new Vec3(0.56f, 0.2f, 0.2f), Flat, Color.Hex("#4A4F57"))), look.Uniform);
-        housing.AddComponent<UnitSkinPart>();
+        var housing = Part(head, "Housing", TurretHousing, look.Uniform);
+        housing.GameObject.AddComponent<UnitSkinPart>();
 
         var barrel = Child("Barrel", head.Transform);
         barrel.Transform.LocalPosition = new Vec3(0, 0.02f, 0.25f);
         var barrelRenderer = barrel.AddComponent<MeshRenderer>();
-        barrelRenderer.Mesh = new Mesh("TurretBarrel",
-            new MeshPart(PrimitiveType.Cylinder, new Vec3(-0.08f, 0, 0.3f), new Vec3(0.07f, 0.6f, 0.07f), Maths.Euler(90f, 0, 0)),
-            new MeshPart(PrimitiveType.Cylinder, new Vec3(0.08f, 0, 0.3f), new Vec3(0.07f, 0.6f, 0.07f), Maths.Euler(90f, 0, 0)));
+        barrelRenderer.Mesh = TurretBarrel;
         barrelRenderer.Material = look.Metal;
         var muzzle = Child("Muzzle", barrel.Transform);
         muzzle.Transform.LocalPosition = new Vec3(0, 0, 0.62f);

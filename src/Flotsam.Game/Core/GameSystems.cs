@@ -10,5 +10,6 @@ internal static class GameSystems
     internal static void RegisterAll()
     {
         CoreSystems.Register();
+        Units.UnitSystems.Register();
     }
 }

@@ -56,7 +56,7 @@ public sealed class BulletStream : Behaviour
     /// <summary>Stops emitting; bullets already flying finish their flight.</summary>
     public void Stop() => IsPlaying = false;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         int n = Math.Max(1, MaxBullets);
         _bullets = new Transform[n];
@@ -76,13 +76,13 @@ public sealed class BulletStream : Behaviour
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         IsPlaying = false;
         for (int i = 0; i < _ages.Length; i++) Hide(i);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Time.DeltaTime;
         float life = StartLifetime * StartLifetimeMultiplier;

@@ -38,7 +38,7 @@ public class Infantry : Unit
 
     public override Vec3 LocalPosition => Transform.LocalPosition;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         base.Awake();
         healty = HealtyScore;

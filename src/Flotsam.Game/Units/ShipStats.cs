@@ -10,7 +10,7 @@ public sealed class ShipStats : AbstractShipSystem
     public override void Init(SystemConsumer ship)
     {
         base.Init(ship);
-        _ship = (Ship)ship;
+        _ship = ship as Ship ?? throw new InvalidOperationException("Ship stats belong on a Ship");
         IsInit = true;
     }
 

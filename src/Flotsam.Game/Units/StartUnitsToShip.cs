@@ -5,7 +5,7 @@ namespace Flotsam.Game.Units;
 /// <summary>Puts the units placed under a ship aboard when it starts; a unit that finds no room is destroyed.</summary>
 public sealed class StartUnitsToShip : Behaviour
 {
-    protected internal override void Start() => AddToShipUnits(GetComponentsInChildren<Unit>());
+    protected override void Start() => AddToShipUnits(GetComponentsInChildren<Unit>());
 
     public void AddToShipUnits(Unit[] unitsArray)
     {

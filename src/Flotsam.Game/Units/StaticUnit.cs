@@ -63,7 +63,7 @@ public class StaticUnit : Unit
 
     public override Vec3 LocalPosition => Transform.LocalPosition;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         healty = StartHealty;
         Damage = StartDamage;

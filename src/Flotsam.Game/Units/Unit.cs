@@ -10,8 +10,6 @@ namespace Flotsam.Game.Units;
 /// </summary>
 public abstract class Unit : Behaviour, IObjectInitable, IPlacable
 {
-    public const string RaftTag = "Raft";
-
     private static readonly Func<bool> s_always = static () => true;
 
     private UnitArea? _area;
@@ -127,7 +125,7 @@ public abstract class Unit : Behaviour, IObjectInitable, IPlacable
 
     // ---- lifecycle ----
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _transform = Transform;
         _area = Runtime.Current.Service<UnitArea>();
@@ -136,7 +134,7 @@ public abstract class Unit : Behaviour, IObjectInitable, IPlacable
     }
 
     /// <summary>The frame step of the action machine, or the drift of a free unit.</summary>
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Enable)
         {
@@ -155,9 +153,9 @@ public abstract class Unit : Behaviour, IObjectInitable, IPlacable
         }
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(RaftTag)) return;
+        if (!other.CompareTag(GameTags.Raft)) return;
         var ship = other.GetComponentInParent<Ship>();
         if (ship is null || ship.IsDestroyed) return;
         var raft = other.GetComponent<Raft>();

@@ -57,7 +57,7 @@ public sealed class UnitAnimation : Behaviour
 
     public float DeathSink { get; set; } = 0.5f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Animator ??= GetComponent<Animator>();
         if (Model is not null)
@@ -68,7 +68,7 @@ public sealed class UnitAnimation : Behaviour
         if (RecoilPart is not null) _recoilRest = RecoilPart.LocalPosition;
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var a = Animator;
         if (a is null || a.IsDestroyed) return;

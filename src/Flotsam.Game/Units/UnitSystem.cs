@@ -27,7 +27,7 @@ public sealed class UnitSystem : AbstractShipSystem, IDisableSystem, IEnableSyst
     public override void Init(SystemConsumer ship)
     {
         base.Init(ship);
-        _ship = (Ship)ship;
+        _ship = ship as Ship ?? throw new InvalidOperationException("The unit system belongs on a Ship");
         _enable = true;
         // a feedback system registered after this one is not used
         if (ship.HasSystem<IUnitConnectHandler>()) _connectHandler = ship.GetSystem<IUnitConnectHandler>();
