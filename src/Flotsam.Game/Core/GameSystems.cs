@@ -11,5 +11,6 @@ internal static class GameSystems
     {
         CoreSystems.Register();
         Units.UnitSystems.Register();
+        World.WorldSystems.Register();
     }
 }
