@@ -13,5 +13,6 @@ internal static class GameSystems
         Units.UnitSystems.Register();
         Pathfinding.PathfindingSystems.Register();
         World.WorldSystems.Register();
+        Battle.BattleSystems.Register();
     }
 }
