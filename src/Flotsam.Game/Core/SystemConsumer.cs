@@ -156,8 +156,6 @@ public abstract class SystemConsumer : Behaviour
             otherRaft.Init();
             return;
         }
-        // a tile joined earlier in this same physics step may still be reported by a side it no longer faces
-        if (otherRaft.Transform.IsChildOf(Transform)) return;
         foreach (var s in _shipSystems)
             if (s is IConnectInitRaftSystem c) c.ConnectRaftAction(selfRaft, otherRaft);
     }
