@@ -13,5 +13,6 @@ internal static class GameSystems
         Units.UnitSystems.Register();
         World.WorldSystems.Register();
         Pathfinding.PathfindingSystems.Register();
+        Battle.BattleSystems.Register();
     }
 }

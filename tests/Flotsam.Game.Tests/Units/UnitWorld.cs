@@ -65,6 +65,15 @@ internal static class UnitWorld
 
     public static Infantry FreeSoldier(Vec3 at) => UnitPrefabs.Rifleman.Instantiate(at, Quaternion.Identity);
 
+    /// <summary>A soldier made on a raft of the ship and taken aboard there, as stage content does it.</summary>
+    public static Infantry Board(Built built, int raft = 0)
+    {
+        var r = built.Ship.Rafts[raft];
+        var soldier = FreeSoldier(r.WorldPosition);
+        if (!soldier.TryConnectTo(built.Units, r, true)) throw new InvalidOperationException("no room aboard");
+        return soldier;
+    }
+
     private sealed class Crate : IPlacable
     {
         public Container? CurrentContainer { get; set; }
