@@ -10,5 +10,7 @@ internal static class WorldSystems
         SystemRegistry.Register(() => new SinkSystem());
         SystemRegistry.Register(() => new DisablingSystem());
         SystemRegistry.Register(() => new LockMoveSystem());
+        SystemRegistry.Register(() => new DeadUnitSystem());
+        SystemRegistry.Register(() => new PlayerActionSoundVibration());
     }
 }

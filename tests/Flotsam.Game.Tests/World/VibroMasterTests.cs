@@ -8,21 +8,12 @@ public sealed class VibroMasterTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private sealed class Pad(bool supportsHaptics) : IHapticsOutput
-    {
-        public List<HapticKind> Felt { get; } = [];
-
-        public bool SupportsHaptics => supportsHaptics;
-
-        public void Play(HapticKind kind) => Felt.Add(kind);
-    }
-
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void With_vibration_switched_off_nothing_is_played(bool supportsHaptics)
     {
-        var pad = new Pad(supportsHaptics);
+        var pad = new HapticPad(supportsHaptics);
         Haptics.Service.Output = pad;
         PlayerPrefs.SetInt("Vibro", 1);
 
@@ -36,7 +27,7 @@ public sealed class VibroMasterTests : IDisposable
     [Fact]
     public void A_device_with_haptics_feels_the_named_kinds_and_one_without_gets_one_plain_vibration_each()
     {
-        var rich = new Pad(supportsHaptics: true);
+        var rich = new HapticPad(supportsHaptics: true);
         Haptics.Service.Output = rich;
         var buttons = new GameObject("Buttons").AddComponent<VibroMaster>();
         VibroMaster.UseHaptic(HapticKind.SoftImpact);
@@ -44,7 +35,7 @@ public sealed class VibroMasterTests : IDisposable
         buttons.HapticBack();
         Assert.Equal([HapticKind.SoftImpact, HapticKind.Selection, HapticKind.Warning], rich.Felt);
 
-        var plain = new Pad(supportsHaptics: false);
+        var plain = new HapticPad(supportsHaptics: false);
         Haptics.Service.Output = plain;
         PlayerPrefs.SetInt("Vibro", 0);
         VibroMaster.UseHaptic(HapticKind.HeavyImpact);
