@@ -10,6 +10,8 @@ internal static class WorldSystems
         SystemRegistry.Register(() => new SinkSystem());
         SystemRegistry.Register(() => new DisablingSystem());
         SystemRegistry.Register(() => new LockMoveSystem());
+        SystemRegistry.Register(() => new DeadUnitSystem());
+        SystemRegistry.Register(() => new PlayerActionSoundVibration());
         SystemRegistry.Register(() => new CameraSystem());
     }
 }
