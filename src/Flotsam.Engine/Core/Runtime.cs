@@ -102,6 +102,9 @@ public sealed class Runtime : IDisposable
 
     public int RoutineCount => Routines.Count;
 
+    /// <summary>Stopwatch ticks spent in physics steps (the world's step, not FixedUpdate) since the runtime began; benchmarks read its share of a frame.</summary>
+    public long PhysicsStepTicks { get; private set; }
+
     // ---- services ----
 
     /// <summary>A per-runtime singleton of a facility (storage, haptics…), made on first request.</summary>
@@ -286,7 +289,9 @@ public sealed class Runtime : IDisposable
             steps++;
             ts.InFixedStep = true;
             _fixedUpdates.Walk(static b => b.FixedUpdate());
+            long stepStart = System.Diagnostics.Stopwatch.GetTimestamp();
             ActiveScene.Physics.Step(ts.FixedDeltaTime);
+            PhysicsStepTicks += System.Diagnostics.Stopwatch.GetTimestamp() - stepStart;
             Routines.ResumeFixed();
             ts.InFixedStep = false;
         }
