@@ -1,0 +1,106 @@
+using Flotsam.Game.Battle;
+using Flotsam.Game.Core;
+
+namespace Flotsam.Game.Tests.Battle;
+
+public sealed class BattleSideEffectsTests : IDisposable
+{
+    private readonly GameFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private static int Explosions => BattleExplosionPool.Current.Given;
+
+    [Fact]
+    public void A_battle_that_ends_within_the_opening_seconds_makes_no_explosion()
+    {
+        var player = BattleWorld.Fighter(true, Vec3.Zero);
+        var enemy = BattleWorld.Fighter(false, new Vec3(4f, 0f, 0f));
+        _f.Frames(1);
+
+        BattleWorld.Touch(player, enemy);
+        _f.Seconds(1.2f);
+        BattleWorld.KillCrew(enemy);
+        _f.Seconds(3f);
+
+        Assert.Empty(player.Battle().BattleList);
+        Assert.Equal(0, Explosions);
+        Assert.False(player.GetSystem<BattleExplosions>().IsExploding);
+        Assert.False(enemy.GetSystem<BattleExplosions>().IsExploding);
+    }
+
+    [Fact]
+    public void A_longer_battle_explodes_over_the_ships_tiles_about_once_a_second()
+    {
+        var player = BattleWorld.Fighter(true, Vec3.Zero, rafts: 3);
+        var enemy = BattleWorld.Fighter(false, new Vec3(8f, 0f, 0f));
+        _f.Frames(1);
+
+        BattleWorld.Touch(player, enemy);
+        _f.Seconds(1.25f);
+        Assert.Equal(0, Explosions);
+        _f.Seconds(10f);
+
+        // two ships, each at least every 1.5 s and at most every 0.5 s for about 9.75 s
+        Assert.InRange(Explosions, 2 * 6, 2 * 20);
+        var flashes = _f.Runtime.ActiveScene.RootObjects.Where(o => o.Name == "Explosion" && o.ActiveSelf).ToList();
+        Assert.NotEmpty(flashes);
+        Assert.All(flashes, o => Assert.Equal(1f, o.Transform.Position.Y, 3));
+    }
+
+    [Fact]
+    public void Overlapping_battles_keep_the_sea_frozen_and_the_explosions_going_until_the_last_ends()
+    {
+        MovementSystem.GlobalLock = false;
+        var player = BattleWorld.Fighter(true, Vec3.Zero);
+        var first = BattleWorld.Fighter(false, new Vec3(4f, 0f, 0f));
+        var second = BattleWorld.Fighter(false, new Vec3(-4f, 0f, 0f));
+        var explosions = player.GetSystem<BattleExplosions>();
+        _f.Frames(1);
+
+        BattleWorld.Touch(player, first);
+        BattleWorld.Touch(player, second);
+        Assert.True(MovementSystem.GlobalLock);
+        Assert.False(player.Movement().Enable);
+        _f.Seconds(2f);
+
+        BattleWorld.KillCrew(first);
+        _f.Frames(3);
+        Assert.Single(player.Battle().BattleList);
+        Assert.True(MovementSystem.GlobalLock);
+        Assert.False(player.Movement().Enable);
+        Assert.True(explosions.IsExploding);
+
+        BattleWorld.KillCrew(second);
+        _f.Frames(3);
+        Assert.Empty(player.Battle().BattleList);
+        Assert.False(MovementSystem.GlobalLock);
+        Assert.True(player.Movement().Enable);
+        Assert.False(explosions.IsExploding);
+        int given = Explosions;
+        _f.Seconds(2f);
+        Assert.Equal(given, Explosions);
+    }
+
+    [Fact]
+    public void After_its_last_battle_the_locks_ship_sails_again_while_a_ship_without_the_lock_stays_stopped()
+    {
+        MovementSystem.AreaSize = 30f;
+        MovementSystem.GlobalLock = false;
+        var player = BattleWorld.Fighter(true, Vec3.Zero);
+        var enemy = BattleWorld.Fighter(false, new Vec3(4f, 0f, 0f));
+        _f.Frames(1);
+        BattleWorld.Touch(player, enemy);
+        _f.Seconds(0.5f);
+
+        player.Battle().EndBattle(enemy.Battle());
+
+        Assert.False(MovementSystem.GlobalLock);
+        Assert.True(player.Movement().Enable);
+        Assert.False(enemy.Movement().Enable);
+        player.Movement().Direction = Vec3.UnitZ;
+        _f.Frames(2);
+        var v = player.GetComponent<Rigidbody>()!.Velocity;
+        Assert.True(v.Z > 0.9f * player.Movement().Speed && MathF.Abs(v.X) < 1e-3f, $"velocity {v}");
+    }
+}
