@@ -11,6 +11,7 @@ internal static class GameSystems
     {
         CoreSystems.Register();
         Units.UnitSystems.Register();
+        World.WorldSystems.Register();
         Pathfinding.PathfindingSystems.Register();
         Battle.BattleSystems.Register();
     }
