@@ -20,6 +20,7 @@ public sealed class BattleFigures : IFigureSource
         using var runtime = new Runtime(new RuntimeOptions { Seed = 3 });
         MovementSystem.AreaSize = 40f;
         MovementSystem.GlobalLock = false;
+        Effects.AddExplosivePool();
         var player = BattleShips.Player.Instantiate(Vec3.Zero, Quaternion.Identity);
         BattleShips.GrowHull(player, 9);
         BattleShips.Crew(player, 30, UnitPrefabs.Gunner);

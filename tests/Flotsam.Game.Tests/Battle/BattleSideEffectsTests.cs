@@ -1,15 +1,23 @@
 using Flotsam.Game.Battle;
+using Flotsam.Game.Content;
 using Flotsam.Game.Core;
+using Flotsam.Game.World;
 
 namespace Flotsam.Game.Tests.Battle;
 
 public sealed class BattleSideEffectsTests : IDisposable
 {
     private readonly GameFixture _f = new();
+    private readonly ExplosivePool _pool;
+
+    public BattleSideEffectsTests() => _pool = Effects.AddExplosivePool();
 
     public void Dispose() => _f.Dispose();
 
-    private static int Explosions => BattleExplosionPool.Current.Given;
+    /// <summary>Explosions handed out so far (the ring of 60 starts at 1 and does not wrap in these tests).</summary>
+    private int Explosions => _pool.LastCall;
+
+    private int Playing => _pool.Explosives.Count(e => e.ActiveSelf);
 
     [Fact]
     public void A_battle_that_ends_within_the_opening_seconds_makes_no_explosion()
@@ -21,7 +29,11 @@ public sealed class BattleSideEffectsTests : IDisposable
         BattleWorld.Touch(player, enemy);
         _f.Seconds(1.2f);
         BattleWorld.KillCrew(enemy);
-        _f.Seconds(3f);
+        for (int i = 0; i < 180; i++)
+        {
+            _f.Frames(1);
+            Assert.Equal(0, Playing);
+        }
 
         Assert.Empty(player.Battle().BattleList);
         Assert.Equal(0, Explosions);
@@ -43,9 +55,26 @@ public sealed class BattleSideEffectsTests : IDisposable
 
         // two ships, each at least every 1.5 s and at most every 0.5 s for about 9.75 s
         Assert.InRange(Explosions, 2 * 6, 2 * 20);
-        var flashes = _f.Runtime.ActiveScene.RootObjects.Where(o => o.Name == "Explosion" && o.ActiveSelf).ToList();
-        Assert.NotEmpty(flashes);
-        Assert.All(flashes, o => Assert.Equal(1f, o.Transform.Position.Y, 3));
+        var playing = _pool.Explosives.Where(e => e.ActiveSelf).ToList();
+        Assert.NotEmpty(playing);
+        Assert.All(playing, o => Assert.Equal(1f, o.Transform.Position.Y, 3));
+        Assert.Empty(_f.Log.Warnings);
+    }
+
+    [Fact]
+    public void Without_an_explosive_pool_a_battle_warns_once_and_goes_on()
+    {
+        EngineObject.Destroy(_pool.GameObject);
+        var player = BattleWorld.Fighter(true, Vec3.Zero);
+        var enemy = BattleWorld.Fighter(false, new Vec3(8f, 0f, 0f));
+        _f.Frames(1);
+
+        BattleWorld.Touch(player, enemy);
+        _f.Seconds(6f);
+
+        Assert.True(player.GetSystem<BattleExplosions>().IsExploding);
+        Assert.Equal(1, _f.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.StartsWith(ExplosivePool.NoPool, StringComparison.Ordinal) && l.Text.Contains("Player", StringComparison.Ordinal)));
+        Assert.Empty(_f.Log.Errors);
     }
 
     [Fact]

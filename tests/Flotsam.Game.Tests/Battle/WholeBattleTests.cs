@@ -2,6 +2,7 @@ using Flotsam.Game.Battle;
 using Flotsam.Game.Content;
 using Flotsam.Game.Core;
 using Flotsam.Game.Units;
+using Flotsam.Game.World;
 
 namespace Flotsam.Game.Tests.Battle;
 
@@ -17,6 +18,7 @@ public sealed class WholeBattleTests : IDisposable
     {
         MovementSystem.AreaSize = 30f;
         MovementSystem.GlobalLock = false;
+        var pool = Effects.AddExplosivePool();
         var joystick = new GameObject("Joystick").AddComponent<Joystick>();
         var player = BattleShips.Player.Instantiate(Vec3.Zero, Quaternion.Identity);
         BattleShips.GrowHull(player, 3);
@@ -54,7 +56,7 @@ public sealed class WholeBattleTests : IDisposable
         Assert.Empty(player.Battle().BattleList);
         Assert.False(MovementSystem.GlobalLock);
         Assert.True(player.Movement().Enable);
-        Assert.True(BattleExplosionPool.Current.Given > 0);
+        Assert.True(pool.LastCall > 0, "no explosion in the battle");
         Assert.All(player.Crew(), u => Assert.True(u.CurrentAction.IsEmpty));
 
         // the player sails on
@@ -63,6 +65,7 @@ public sealed class WholeBattleTests : IDisposable
         _f.Seconds(1f);
         Assert.True(player.WorldPosition.Z - before.Z > 3f);
         Assert.Empty(_f.Log.Errors);
+        Assert.Empty(_f.Log.Warnings);
         Assert.Equal(0, _f.Runtime.ExceptionCount);
     }
 
