@@ -61,14 +61,15 @@ internal sealed class ContactTracker
             {
                 if (wasTouching) Send(last[i], Exit);
             }
-            else if (wasTouching && last[i].Trigger == now.Trigger)
+            else if (wasTouching && last[i].Trigger == now.Trigger && last[i].BodyA == now.BodyA && last[i].BodyB == now.BodyB)
             {
                 _kept[kept++] = now;
                 Send(now, Stay);
             }
             else
             {
-                // a pair that turned from solid to trigger (or back) leaves as the one and enters as the other
+                // a pair that turned from solid to trigger (or back), or whose collider moved to another body,
+                // leaves as it was and enters as it is, so every listener hears balanced enters and exits
                 if (wasTouching) Send(last[i], Exit);
                 _kept[kept++] = now;
                 Send(now, Enter);
