@@ -12,5 +12,6 @@ internal static class GameSystems
         CoreSystems.Register();
         Units.UnitSystems.Register();
         Pathfinding.PathfindingSystems.Register();
+        Skins.SkinSystems.Register();
     }
 }
