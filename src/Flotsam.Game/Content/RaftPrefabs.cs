@@ -46,6 +46,8 @@ public static class RaftPrefabs
 
         var raft = root.AddComponent<Raft>();
         raft.TileMesh = deckRenderer;
+        // the path grid of the ship finds its tiles through this node
+        root.AddComponent<Flotsam.Game.Pathfinding.NodeToRaft>();
         var sides = new RaftSide[s_sideDirections.Length];
         for (int i = 0; i < sides.Length; i++) sides[i] = BuildSide(root, s_sideNames[i], s_sideDirections[i], looks);
         raft.SetSides(sides);

@@ -15,6 +15,9 @@ public static class UnitPrefabs
 
     private static readonly Quaternion Flat = Quaternion.Identity;
 
+    /// <summary>A soldier's feet stand on the deck's top while the soldier itself is held at deck height.</summary>
+    private static readonly float FeetBelowUnit = RaftPrefabs.DeckHeight / 2 - Infantry.DeckHeight;
+
     /// <summary>The line soldier: light, quick to die, hits hard.</summary>
     public static readonly Prefab<Infantry> Rifleman = new("Rifleman", root => BuildSoldier(root, SoldierKind.Rifleman));
 
@@ -112,9 +115,10 @@ public static class UnitPrefabs
         var collider = root.AddComponent<SphereCollider>();
         collider.IsTrigger = true;
         collider.Radius = 0.45f * kind.Size;
-        collider.Center = new Vec3(0, 0.4f * kind.Size, 0);
+        collider.Center = new Vec3(0, 0.4f * kind.Size + FeetBelowUnit, 0);
 
         var model = Child("Model", root.Transform);
+        model.Transform.LocalPosition = new Vec3(0, FeetBelowUnit, 0);
         model.Transform.LocalScale = new Vec3(kind.Size);
         var body = Part(model, "Body", kind.Body, kind.HeavyGun ? look.HeavyUniform : look.Uniform);
         body.GameObject.AddComponent<UnitSkinPart>();
@@ -194,6 +198,8 @@ public static class UnitPrefabs
         var animator = root.AddComponent<Animator>();
 
         var model = Child("Model", root.Transform);
+        // a turret is mounted at its tile's centre; its base stands on the deck
+        model.Transform.LocalPosition = new Vec3(0, RaftPrefabs.DeckHeight / 2, 0);
         var pedestal = Part(model, "Base", TurretBase, look.Uniform);
         pedestal.GameObject.AddComponent<UnitSkinPart>();
 

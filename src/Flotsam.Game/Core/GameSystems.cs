@@ -11,7 +11,9 @@ internal static class GameSystems
     {
         CoreSystems.Register();
         Units.UnitSystems.Register();
+        World.WorldSystems.Register();
         Pathfinding.PathfindingSystems.Register();
+        Battle.BattleSystems.Register();
         Skins.SkinSystems.Register();
     }
 }

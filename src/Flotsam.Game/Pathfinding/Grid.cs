@@ -4,9 +4,9 @@ namespace Flotsam.Game.Pathfinding;
 
 /// <summary>
 /// The path grid of a ship: one node per cell of the raft lattice, walkable where a raft stands and
-/// blocked elsewhere. The bounds start as the single cell at the ship's origin and grow only when a
-/// joined raft lands outside them; a raft joined inside them is recorded but only appears in the
-/// grid at the next rebuild.
+/// blocked elsewhere. The bounds start as the single cell at the ship's origin, cover the tiles the ship
+/// has when the grid is set up, and then grow only when a joined raft lands outside them; a raft joined
+/// inside them is recorded but only appears in the grid at the next rebuild.
 /// </summary>
 public sealed class Grid : AbstractShipSystem, IConnectNonInitRaftSystem
 {
@@ -41,14 +41,18 @@ public sealed class Grid : AbstractShipSystem, IConnectNonInitRaftSystem
 
     /// <summary>
     /// Takes the position sources on the ship's object and its active descendants, in tree order, and
-    /// lays the grid. The bounds are not fitted to them: tiles the ship already owns all fall into the
-    /// cells of the current bounds (one cell on a new grid), the last registered taking a shared cell.
+    /// lays the grid over all of them, so that a ship built with several tiles gets its whole extent
+    /// rather than one cell they would all crowd into.
     /// </summary>
     public override void Init(SystemConsumer ship)
     {
         base.Init(ship);
         _ship = ship;
-        _positions.AddRange(ship.GetComponentsInChildren<IPositionNode>());
+        foreach (var source in ship.GetComponentsInChildren<IPositionNode>())
+        {
+            _positions.Add(source);
+            _geometry.Extend(source.Position);
+        }
         CreateGrid();
         IsInit = true;
     }

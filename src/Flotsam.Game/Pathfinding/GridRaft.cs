@@ -38,12 +38,16 @@ public sealed class GridRaft : AbstractShipSystem, IConnectNonInitRaftSystem, IG
     /// <summary>The point of the most recent lookup (shown by the debug view).</summary>
     public Vec3 LastCall => _lastCall;
 
-    /// <summary>Takes every raft under the ship's object, in tree order, and lays the grid.</summary>
+    /// <summary>Takes every raft under the ship's object, in tree order, and lays the grid over all of them.</summary>
     public override void Init(SystemConsumer ship)
     {
         base.Init(ship);
         _ship = ship;
-        _positions.AddRange(ship.GetComponentsInChildren<Raft>());
+        foreach (var raft in ship.GetComponentsInChildren<Raft>())
+        {
+            _positions.Add(raft);
+            _geometry.Extend(raft.Position);
+        }
         CreateGrid();
         IsInit = true;
     }

@@ -2,7 +2,10 @@ using Flotsam.Game.Core;
 
 namespace Flotsam.Game.Units;
 
-/// <summary>Puts the units placed under a ship aboard when it starts; a unit that finds no room is destroyed.</summary>
+/// <summary>
+/// Puts the units placed under a ship aboard when it starts; a unit that finds no room is destroyed.
+/// Add it after the <see cref="Ship"/>, so that the ship has gathered its tiles when this starts.
+/// </summary>
 public sealed class StartUnitsToShip : Behaviour
 {
     protected override void Start() => AddToShipUnits(GetComponentsInChildren<Unit>());

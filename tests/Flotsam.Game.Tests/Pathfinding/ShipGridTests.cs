@@ -32,14 +32,23 @@ public sealed class ShipGridTests : IDisposable
     }
 
     [Fact]
-    public void Tiles_owned_at_creation_share_the_one_cell_and_the_last_takes_it()
+    public void Tiles_owned_at_creation_each_get_their_own_cell()
     {
-        var ship = TestShips.Make([Vec3.Zero, new Vec3(2, 0, 0), new Vec3(2, 0, 2)], typeof(Grid), typeof(GridRaft));
+        var ship = TestShips.Make([Vec3.Zero, new Vec3(2, 0, 0), new Vec3(-2, 0, 2)], typeof(Grid), typeof(GridRaft));
         var grid = ship.GetSystem<Grid>();
+        var rafts = ship.GetSystem<GridRaft>();
         Assert.Equal(3, grid.Positions.Count);
-        Assert.Equal(1, grid.MaxSize);
-        Assert.Equal(new Vec3(2, 0, 2), grid.NodeAt(0, 0).worldPosition);
-        Assert.Equal(new Vec3(2, 0, 2), ship.GetSystem<GridRaft>().NodeFromLocal(Vec3.Zero)!.Position);
+        Assert.Equal((-1, 1, 0, 1), (grid.xmin, grid.xmax, grid.ymin, grid.ymax));
+        Assert.Equal((-1, 1, 0, 1), (rafts.xmin, rafts.xmax, rafts.ymin, rafts.ymax));
+        Assert.Equal(
+            new[] { false, true, true, false, true, false },
+            Enumerable.Range(0, 3).SelectMany(i => Enumerable.Range(0, 2).Select(j => grid.NodeAt(i, j).walkable)));
+        foreach (var raft in ship.Rafts)
+        {
+            Assert.Equal(raft.Position, grid.NodeFromLocal(raft.Position).worldPosition);
+            Assert.Same(raft, rafts.NodeFromLocal(raft.Position));
+        }
+        Assert.Null(rafts.NodeFromLocal(new Vec3(2, 0, 2)));
     }
 
     [Fact]

@@ -130,12 +130,13 @@ public sealed class StaticUnitTests : IDisposable
     {
         var (own, turret, _) = Standoff();
         var model = turret.Transform.Find("Model")!;
+        float rest = model.LocalPosition.Y;
         turret.Healty = 0;
         Assert.Equal([turret], own.Units.DeadUnits);
         _game.Seconds(1.5f);
         Assert.True(turret.GameObject.ActiveSelf);
         Assert.Equal("Death", turret.UnitAnimator!.State);
-        Assert.True(model.LocalPosition.Y < -0.3f, "the turret slumps");
+        Assert.True(model.LocalPosition.Y < rest - 0.3f, "the turret slumps");
         _game.Seconds(0.55f);
         Assert.False(turret.GameObject.ActiveSelf);
         Assert.False(turret.IsDestroyed);

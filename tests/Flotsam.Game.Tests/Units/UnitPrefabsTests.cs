@@ -33,6 +33,7 @@ public sealed class UnitPrefabsTests : IDisposable
     {
         var soldier = UnitPrefabs.Rifleman.Instantiate(Vec3.Zero, Quaternion.Identity);
         var model = soldier.Transform.Find("Model")!;
+        float rest = model.LocalPosition.Y;
         var heights = new List<float>();
         soldier.UnitAnimator!.SetBool("Run", true);
         for (int i = 0; i < 20; i++)
@@ -45,7 +46,7 @@ public sealed class UnitPrefabsTests : IDisposable
 
         soldier.UnitAnimator.SetBool("Run", false);
         _game.Frames(1);
-        Assert.Equal(0f, model.LocalPosition.Y, 4);
+        Assert.Equal(rest, model.LocalPosition.Y, 4);
     }
 
     [Fact]
@@ -78,11 +79,12 @@ public sealed class UnitPrefabsTests : IDisposable
     {
         var soldier = UnitPrefabs.Rifleman.Instantiate(Vec3.Zero, Quaternion.Identity);
         var model = soldier.Transform.Find("Model")!;
+        float rest = model.LocalPosition.Y;
         soldier.UnitAnimator!.SetTrigger("Onboat");
         _game.Frames(10);
-        Assert.True(model.LocalPosition.Y > 0.2f);
+        Assert.True(model.LocalPosition.Y > rest + 0.2f);
         _game.Frames(30);
-        Assert.Equal(0f, model.LocalPosition.Y, 4);
+        Assert.Equal(rest, model.LocalPosition.Y, 4);
 
         soldier.UnitAnimator.SetTrigger("Fall");
         _game.Frames(10);
