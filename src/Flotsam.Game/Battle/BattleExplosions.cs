@@ -1,5 +1,6 @@
 using System.Collections;
 using Flotsam.Game.Core;
+using Flotsam.Game.World;
 
 namespace Flotsam.Game.Battle;
 
@@ -12,6 +13,8 @@ public sealed class BattleExplosions : AbstractShipSystem, IBattleStartReciver, 
     private Coroutine? _corutine;
     private Ship? _ship;
     private float _time;
+    private bool _poolFailureLogged;
+    private static readonly Vec3 s_explosionLift = Vec3.UnitY;
     private readonly WaitForSeconds _opening = new(BattleSystem.c_timeToMove);
 
     /// <summary>Whether the explosions routine is running.</summary>
@@ -27,6 +30,7 @@ public sealed class BattleExplosions : AbstractShipSystem, IBattleStartReciver, 
     public void BattleStart(BattleSystem self, BattleSystem enemy)
     {
         if (IsExploding) return;
+        _poolFailureLogged = false;
         _corutine = _ship!.StartCoroutine(Explosing());
     }
 
@@ -59,7 +63,19 @@ public sealed class BattleExplosions : AbstractShipSystem, IBattleStartReciver, 
         if (ship.IsDestroyed || ship.Rafts.Count == 0) return;
         var raft = ship.Rafts[Random.Range(0, ship.Rafts.Count)];
         if (raft is null || raft.IsDestroyed) return;
-        var effect = BattleExplosionPool.GetExplosive();
-        effect.Transform.Position = raft.Transform.Position + Vec3.UnitY;
+        GameObject effect;
+        try
+        {
+            effect = ExplosivePool.GetExplosive();
+        }
+        catch (InvalidOperationException e)
+        {
+            // explosions only dress the battle: a missing or exhausted pool is reported once per
+            // run of explosions and the blast is skipped, the battle goes on
+            if (!_poolFailureLogged) Log.Warning(e.Message, ship.GameObject);
+            _poolFailureLogged = true;
+            return;
+        }
+        effect.Transform.Position = raft.WorldPosition + s_explosionLift;
     }
 }

@@ -44,7 +44,7 @@ public sealed class LockableBattleSystem : AbstractShipSystem,
         myMovement.SetVelocity(BounceSpeed * n);
 
         BattleList.Add(enemy);
-        Counters.Increment("battlesStarted");
+        if (_ship.IsPlayer) Counters.Increment("battlesStarted");
         self.StartBattle(enemy);
     }
 

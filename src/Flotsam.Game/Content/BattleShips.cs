@@ -71,7 +71,7 @@ public static class BattleShips
             var at = ship.WorldPosition + new Vec3(cell.X * RaftPrefabs.TileSize, 0f, cell.Z * RaftPrefabs.TileSize);
             var free = RaftPrefabs.Plain.Instantiate(at, Quaternion.Identity);
             connect.RaftConnect(neighbour, free);
-            // a ship that has started initialises new tiles itself only on contact; its start does it otherwise
+            // before its start the ship initialises every tile itself; after it, only contacts do
             if (ship.IsEnable) free.Init();
             byCell[cell] = free;
         }

@@ -16,10 +16,16 @@ internal sealed class BattleJournal
 /// <summary>Writes "start/end/disable NAME" into the journal.</summary>
 internal sealed class BattleRecorder(string name) : AbstractShipSystem, IBattleStartReciver, IBattleEndReciver, IDisableSystem
 {
+    /// <summary>The physics time of each end heard.</summary>
+    public List<float> EndTimes { get; } = [];
+
     public void BattleStart(BattleSystem self, BattleSystem enemy) => BattleJournal.Current.Lines.Add($"start {name}");
 
-    public void BattleEnd(BattleSystem self, BattleSystem enemy) =>
+    public void BattleEnd(BattleSystem self, BattleSystem enemy)
+    {
         BattleJournal.Current.Lines.Add($"end {name} ({self.BattleList.Count} left)");
+        EndTimes.Add(Time.FixedTime);
+    }
 
     public void DisableShip() => BattleJournal.Current.Lines.Add($"disable {name}");
 }
