@@ -42,7 +42,7 @@ public sealed class Mesh
     public (Vec3 Center, float Radius) LocalBounds { get; }
 
     /// <summary>Each part's placement in mesh space, in the order of <see cref="Parts"/>.</summary>
-    internal ReadOnlySpan<Matrix4x4> PartMatrices => _partMatrices;
+    public ReadOnlySpan<Matrix4x4> PartMatrices => _partMatrices;
 
     public static Mesh Primitive(PrimitiveType type) => type switch
     {

@@ -6,27 +6,21 @@ namespace Flotsam.Engine;
 /// </summary>
 public sealed class RenderRegistry
 {
-    internal readonly RegistryList<MeshRenderer> Meshes = new();
-    internal readonly RegistryList<LineRenderer> Lines = new();
-    internal readonly RegistryList<ParticleSystem> Particles = new();
-    internal readonly RegistryList<SpriteRenderer> Sprites = new();
-    internal readonly RegistryList<SeaSurface> Seas = new();
+    public RenderList<MeshRenderer> Meshes { get; } = new();
 
-    public int MeshCount => Meshes.Count;
+    public RenderList<LineRenderer> Lines { get; } = new();
 
-    public int LineCount => Lines.Count;
+    public RenderList<ParticleSystem> Particles { get; } = new();
 
-    public int ParticleSystemCount => Particles.Count;
+    public RenderList<SpriteRenderer> Sprites { get; } = new();
 
-    public int SpriteCount => Sprites.Count;
-
-    public int SeaCount => Seas.Count;
+    public RenderList<SeaSurface> Seas { get; } = new();
 
     internal static RenderRegistry Of => Runtime.Current.Service<RenderRegistry>();
 }
 
-/// <summary>An unordered list with O(1) removal; each item remembers its slot.</summary>
-internal sealed class RegistryList<T> where T : class, IRegistered
+/// <summary>An unordered list of live drawables with O(1) removal; each item remembers its slot.</summary>
+public sealed class RenderList<T> where T : Behaviour
 {
     private T[] _items = new T[16];
 
@@ -34,23 +28,25 @@ internal sealed class RegistryList<T> where T : class, IRegistered
 
     public T this[int i] => _items[i];
 
-    public void Add(T item)
+    internal void Add(T item)
     {
-        if (item.RegistrySlot >= 0) return;
+        var r = (IRegistered)item;
+        if (r.RegistrySlot >= 0) return;
         if (Count == _items.Length) Array.Resize(ref _items, Count * 2);
-        item.RegistrySlot = Count;
+        r.RegistrySlot = Count;
         _items[Count++] = item;
     }
 
-    public void Remove(T item)
+    internal void Remove(T item)
     {
-        int i = item.RegistrySlot;
+        var r = (IRegistered)item;
+        int i = r.RegistrySlot;
         if (i < 0 || i >= Count || _items[i] != item) return;
         var last = _items[--Count];
         _items[i] = last;
-        last.RegistrySlot = i;
+        ((IRegistered)last).RegistrySlot = i;
         _items[Count] = null!;
-        item.RegistrySlot = -1;
+        r.RegistrySlot = -1;
     }
 }
 

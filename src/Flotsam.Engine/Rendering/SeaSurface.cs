@@ -15,7 +15,7 @@ public sealed class SeaSurface : Behaviour, IRegistered
 
     public Color DeepColor { get; set; } = new(0.06f, 0.30f, 0.52f);
 
-    public float WaveHeight { get; set; } = 0.25f;
+    public float WaveHeight { get; set; } = 0.14f;
 
     public float WaveLength { get; set; } = 12f;
 

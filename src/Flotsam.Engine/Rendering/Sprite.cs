@@ -64,7 +64,7 @@ public sealed class Sprite
     public static Sprite Ring { get; } = Procedural("Ring", 64, 64, (u, v) =>
     {
         float d = MathF.Sqrt((u - 0.5f) * (u - 0.5f) + (v - 0.5f) * (v - 0.5f)) * 2f;
-        return Color.White.WithAlpha(Maths.Clamp01((0.12f - MathF.Abs(d - 0.85f)) * 40f));
+        return Color.White.WithAlpha(Maths.Clamp01((0.06f - MathF.Abs(d - 0.9f)) * 50f));
     });
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

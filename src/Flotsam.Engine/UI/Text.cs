@@ -11,7 +11,7 @@ public sealed class Text : Graphic
     private string _value = string.Empty;
     private string? _parsedFrom;
     private string _plain = string.Empty;
-    private readonly List<ColorSpan> _spans = [];
+    private readonly List<TextSpan> _spans = [];
 
     public Text() => RaycastTarget = false;
 
@@ -61,8 +61,8 @@ public sealed class Text : Graphic
         return c;
     }
 
-    /// <summary>The colour runs of <see cref="PlainText"/>, innermost last.</summary>
-    internal List<ColorSpan> Spans
+    /// <summary>The colour runs of <see cref="PlainText"/>, outer spans before the ones nested in them.</summary>
+    public IReadOnlyList<TextSpan> Spans
     {
         get
         {
@@ -70,8 +70,6 @@ public sealed class Text : Graphic
             return _spans;
         }
     }
-
-    internal readonly record struct ColorSpan(int Start, int End, Color Color);
 
     private void Parse()
     {
@@ -101,7 +99,7 @@ public sealed class Text : Graphic
                         if (open.Count > 0)
                         {
                             var (start, c) = open.Pop();
-                            _spans.Add(new ColorSpan(start, sb.Length, c));
+                            _spans.Add(new TextSpan(start, sb.Length, c));
                         }
                         i = close + 1;
                         continue;
@@ -116,7 +114,7 @@ public sealed class Text : Graphic
         while (open.Count > 0)
         {
             var (start, c) = open.Pop();
-            _spans.Add(new ColorSpan(start, sb.Length, c));
+            _spans.Add(new TextSpan(start, sb.Length, c));
         }
         // outer spans first, so that a lookup taking the last match finds the innermost colour
         _spans.Sort((a, b) => a.Start != b.Start ? a.Start.CompareTo(b.Start) : b.End.CompareTo(a.End));

@@ -9,6 +9,8 @@ public sealed class VerticalLayoutGroup : Component
 {
     public float Spacing { get; set; } = 16f;
 
+    public RectTransform RectTransform => GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
     public float PaddingLeft { get; set; }
 
     public float PaddingRight { get; set; }
