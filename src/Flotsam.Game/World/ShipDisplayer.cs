@@ -1,4 +1,5 @@
 using System.Globalization;
+using Flotsam.Game.Battle;
 using Flotsam.Game.Core;
 
 namespace Flotsam.Game.World;
@@ -10,7 +11,7 @@ namespace Flotsam.Game.World;
 /// moves into the shared holder tagged "HolderStats", so it stays on screen whatever the ship's own
 /// object does. Positions are in the holder's units, laid out for 1080 × 1920, from its centre.
 /// </summary>
-public sealed class ShipDisplayer : Behaviour, IShipSystem, IDisableSystem, IEnableSystem, IConnectNonInitRaftSystem
+public sealed class ShipDisplayer : Behaviour, IShipSystem, IDisableSystem, IEnableSystem, IConnectNonInitRaftSystem, IBattleStatsDisplay
 {
     /// <summary>Vertical clamp of the label, in half-screen units.</summary>
     public const float MaxOffsetY = 0.4f;
@@ -47,7 +48,10 @@ public sealed class ShipDisplayer : Behaviour, IShipSystem, IDisableSystem, IEna
     // the last whole numbers written, so that a step whose figures did not change formats nothing
     private float _shownHealty = float.NaN, _shownDamage = float.NaN, _shownDistance = float.NaN;
 
-    /// <summary>Raised to make every label whose ship is gone or inactive destroy itself (one per runtime).</summary>
+    /// <summary>
+    /// Raised to make every label whose ship is gone or inactive destroy itself (one per runtime); a
+    /// battle that ends on a vanished ship raises it too.
+    /// </summary>
     public static event Action? OnClearCheckEvent
     {
         add => ShipDisplayerBoard.Current.ClearCheck += value;

@@ -1,6 +1,8 @@
 using System.Text.RegularExpressions;
+using Flotsam.Game.Battle;
 using Flotsam.Game.Content;
 using Flotsam.Game.Core;
+using Flotsam.Game.Tests.Battle;
 using Flotsam.Game.World;
 
 namespace Flotsam.Game.Tests.Skins;
@@ -170,6 +172,40 @@ public sealed partial class ShipDisplayerTests : IDisposable
         _f.Frames(1);
         Assert.False(keptLabel.IsDestroyed || sunkLabel.IsDestroyed);
         Assert.Empty(_f.Log.Errors);
+    }
+
+    [Fact]
+    public void The_ships_stats_write_health_and_damage_into_its_label_every_step()
+    {
+        ShipLabelPrefab.AddHolder();
+        var ship = BattleWorld.Fighter(true, Vec3.Zero, rafts: 2, soldiers: 3, healty: 30f, damage: 10f);
+        var label = ShipLabelPrefab.AddTo(ship);
+        // the stats find the label on one step and write from the next
+        _f.Frames(4);
+        Assert.Same(label, ship.GetSystem<IBattleStatsDisplay>());
+        Assert.Equal(90f, label.HealtyData);
+        Assert.Equal(30f, label.DamageData);
+        Assert.Equal("90", label.HealtyText!.Value);
+        Assert.Equal("30", label.DamageText!.Value);
+
+        ship.Stats().HealtyMod = 1.5f;
+        _f.Frames(2);
+        Assert.Equal("135", label.HealtyText.Value);
+    }
+
+    [Fact]
+    public void A_battle_ending_on_a_vanished_ship_clears_its_label()
+    {
+        ShipLabelPrefab.AddHolder();
+        var (gone, goneLabel) = Labelled(new Vec3(-3, 0, 0));
+        var (_, keptLabel) = Labelled(new Vec3(3, 0, 0));
+        _f.Frames(1);
+        EngineObject.Destroy(gone.GameObject);
+        _f.Frames(1);
+        BattleNotices.RaiseShipGone();
+        _f.Frames(1);
+        Assert.True(goneLabel.IsDestroyed);
+        Assert.False(keptLabel.IsDestroyed);
     }
 
     [Fact]
