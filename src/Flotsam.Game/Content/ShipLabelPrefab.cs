@@ -19,7 +19,8 @@ public static class ShipLabelPrefab
     public const int CanvasSortingOrder = -10;
 
     private const int UiLayer = 5;
-    private static readonly Vector2 s_labelSize = new(240f, 84f);
+    // drawn at twice this: narrow enough that a label pinned to the screen edge stays whole on screen
+    private static readonly Vector2 s_labelSize = new(156f, 76f);
     private static readonly Color s_strip = new(0.05f, 0.08f, 0.14f, 0.72f);
     private static readonly Color s_healty = Color.Hex("#FF5A5F");
     private static readonly Color s_damage = Color.Hex("#FFB347");
@@ -58,23 +59,23 @@ public static class ShipLabelPrefab
         var rect = root.AddComponent<RectTransform>();
         rect.SizeDelta = s_labelSize;
 
-        var name = LabelText(root.Transform, "Name", string.Empty, 26f, Color.White);
-        name.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(s_labelSize.X, 34f));
+        var name = LabelText(root.Transform, "Name", string.Empty, 24f, Color.White);
+        name.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(s_labelSize.X, 30f));
 
         var stats = Strip(root.Transform, "Stats");
-        Icon(stats.Transform, "Heart", sprites.Heart, s_healty, new Vector2(10f, 0f));
-        var healty = LabelText(stats.Transform, "Healty", "0", 24f, Color.Hex("#FFE3E3"), TextAnchor.MiddleLeft);
-        healty.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(42f, 0f), new Vector2(66f, 36f));
-        Icon(stats.Transform, "Sight", sprites.Sight, s_damage, new Vector2(112f, 0f));
-        var damage = LabelText(stats.Transform, "Damage", "0", 24f, Color.Hex("#FFF0D9"), TextAnchor.MiddleLeft);
-        damage.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(144f, 0f), new Vector2(66f, 36f));
+        Icon(stats.Transform, "Heart", sprites.Heart, s_healty, new Vector2(6f, 0f));
+        var healty = LabelText(stats.Transform, "Healty", "0", 20f, Color.Hex("#FFE3E3"), TextAnchor.MiddleLeft);
+        healty.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(32f, 0f), new Vector2(46f, 32f));
+        Icon(stats.Transform, "Sight", sprites.Sight, s_damage, new Vector2(80f, 0f));
+        var damage = LabelText(stats.Transform, "Damage", "0", 20f, Color.Hex("#FFF0D9"), TextAnchor.MiddleLeft);
+        damage.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(106f, 0f), new Vector2(44f, 32f));
 
         var far = Strip(root.Transform, "Distance");
         var arrow = Icon(far.Transform, "Arrow", sprites.Arrow, s_arrow, Vector2.Zero);
         // the arrow turns about its own centre
-        arrow.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(32f, 32f), new Vector2(0.5f, 0.5f));
-        var distance = LabelText(far.Transform, "DistanceText", "0m", 24f, s_arrow, TextAnchor.MiddleLeft);
-        distance.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(56f, 0f), new Vector2(150f, 36f));
+        arrow.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(28f, 28f), new Vector2(0.5f, 0.5f));
+        var distance = LabelText(far.Transform, "DistanceText", "0m", 20f, s_arrow, TextAnchor.MiddleLeft);
+        distance.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(42f, 0f), new Vector2(106f, 32f));
         far.SetActive(false);
 
         var label = root.AddComponent<ShipDisplayer>();
@@ -84,19 +85,19 @@ public static class ShipLabelPrefab
 
     private static GameObject Strip(Transform parent, string name)
     {
-        var strip = UIFactory.Image(parent, name, s_strip, new Vector2(216f, 42f), 18f);
+        var strip = UIFactory.Image(parent, name, s_strip, new Vector2(152f, 40f), 16f);
         strip.RaycastTarget = false;
-        strip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(216f, 42f));
+        strip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(152f, 40f));
         return strip.GameObject;
     }
 
     private static Image Icon(Transform parent, string name, Sprite sprite, Color color, Vector2 position)
     {
-        var icon = UIFactory.Image(parent, name, color, new Vector2(28f, 28f));
+        var icon = UIFactory.Image(parent, name, color, new Vector2(24f, 24f));
         icon.Sprite = sprite;
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        icon.RectTransform.Place(new Vector2(0f, 0.5f), position, new Vector2(28f, 28f));
+        icon.RectTransform.Place(new Vector2(0f, 0.5f), position, new Vector2(24f, 24f));
         return icon;
     }
 
