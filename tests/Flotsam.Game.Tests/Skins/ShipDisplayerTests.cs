@@ -107,6 +107,11 @@ public sealed partial class ShipDisplayerTests : IDisposable
         int metres = (int)MathF.Round(label.RawPoint.Length() * 10f, MidpointRounding.AwayFromZero);
         Assert.True(metres > 10);
         Assert.Equal($"{metres}m", label.DistanceText!.Value);
+
+        // pinned to the edge, the whole label is still on the 1080 × 1920 screen
+        UISystem.Of.Layout();
+        var r = label.GetComponent<RectTransform>()!.WorldRect;
+        Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= 1080 && r.Y + r.Height <= 1920, $"label at {r}");
     }
 
     [Fact]
@@ -260,6 +265,32 @@ public sealed partial class ShipDisplayerTests : IDisposable
         var (_, named) = Labelled(Vec3.Zero);
         named.SetName("Anne Bonny");
         Assert.Equal("Anne Bonny", named.NameText!.Value);
+    }
+
+    [Fact]
+    public void Steady_labels_add_no_allocation_to_a_frame()
+    {
+        ShipLabelPrefab.AddHolder();
+        var ships = new List<Ship>();
+        for (int i = 0; i < 10; i++) ships.Add(MakeShip(new Vec3(40 * (i - 5), i % 3, 0)));
+        long bare = AllocatedOver(60);
+
+        var labels = ships.Select(s => ShipLabelPrefab.AddTo(s)).ToList();
+        foreach (var l in labels) { l.HealtyData = 120.4f; l.DamageData = 33f; }
+        _f.Frames(30);
+        long labelled = AllocatedOver(60);
+
+        Assert.Equal(bare, labelled);
+        Assert.Contains(labels, l => l.DistanceObject!.ActiveSelf);
+        Assert.Contains(labels, l => l.StatsObject!.ActiveSelf);
+    }
+
+    private long AllocatedOver(int frames)
+    {
+        _f.Frames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _f.Frames(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     [Fact]
