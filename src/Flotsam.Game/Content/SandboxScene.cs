@@ -28,6 +28,7 @@ public static class SandboxScene
     public static void Build(Scene scene)
     {
         var settings = SandboxSettings.LoadDefault();
+        if (Runtime.Current.TryService<LaunchOptions>(out var launch) && launch.Autoplay) settings = settings with { Autoplay = true };
         Build(scene, settings);
     }
 
@@ -45,6 +46,8 @@ public static class SandboxScene
         SandboxProps.BuildSea(area);
         SandboxProps.BuildBorder(area);
         Effects.AddExplosivePool();
+        SkinContent.AddToScene();
+        ShipLabelPrefab.AddHolder();
 
         var canvas = UIFactory.Canvas("HUD");
         var joystick = UIFactory.Joystick(canvas.Transform, "Joystick");
@@ -88,7 +91,7 @@ public static class SandboxScene
                 Log.Warning($"Sandbox: no room on the sea for enemy {i + 1} ({size.Rafts} rafts)");
                 continue;
             }
-            made.Add((SandboxShips.SpawnEnemy(at, size), size));
+            made.Add((SandboxShips.SpawnEnemy(at, size, i), size));
         }
         return made;
     }

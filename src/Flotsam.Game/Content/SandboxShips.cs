@@ -6,6 +6,8 @@ namespace Flotsam.Game.Content;
 /// <summary>The ships of the sandbox sea: the player's with its first crew, and enemies of a given size that wander.</summary>
 public static class SandboxShips
 {
+    private static readonly string[] s_captains = ["Gull", "Barnacle", "Driftwood", "Kraken", "Leviathan", "Squall", "Tide", "Brine"];
+
     /// <summary>An enemy with the systems of "enemy.json" on one tile, sailed by <see cref="GenericAI"/>.</summary>
     public static readonly Prefab<Ship> Enemy = new("EnemyShip", root =>
     {
@@ -20,15 +22,17 @@ public static class SandboxShips
         var ship = ShipPrefabs.Player.Instantiate(Vec3.Zero, Quaternion.Identity);
         ship.GameObject.Name = "Player";
         ship.GetComponent<JoystickToShip>()!.Joystick = joystick;
+        ShipLabelPrefab.AddTo(ship).SetName("You");
         if (soldiers > 0) BattleShips.Crew(ship, soldiers, UnitPrefabs.Rifleman);
         return ship;
     }
 
-    /// <summary>An enemy of <paramref name="rafts"/> tiles and <paramref name="soldiers"/> soldiers at <paramref name="position"/>.</summary>
-    public static Ship SpawnEnemy(Vec3 position, SandboxEnemy size)
+    /// <summary>An enemy of <paramref name="size"/> at <paramref name="position"/>; its <paramref name="number"/> on the sea names its captain.</summary>
+    public static Ship SpawnEnemy(Vec3 position, SandboxEnemy size, int number)
     {
         var ship = Enemy.Instantiate(position, Quaternion.Identity);
         ship.GameObject.Name = $"Enemy {size.Rafts}x{size.Soldiers}";
+        ShipLabelPrefab.AddTo(ship).SetName(s_captains[Math.Abs(number) % s_captains.Length]);
         BattleShips.GrowHull(ship, size.Rafts);
         BattleShips.Crew(ship, size.Soldiers);
         return ship;
