@@ -14,5 +14,6 @@ internal static class GameSystems
         Pathfinding.PathfindingSystems.Register();
         World.WorldSystems.Register();
         Battle.BattleSystems.Register();
+        Skins.SkinSystems.Register();
     }
 }

@@ -1,3 +1,4 @@
+using Flotsam.Game.Battle;
 using Flotsam.Game.Core;
 
 namespace Flotsam.Game.World;
@@ -6,7 +7,7 @@ namespace Flotsam.Game.World;
 /// Keeps the player's ship in the camera's target group: the hull's tiles (each new tile fades in over
 /// half a second), and the ships it is fighting. The group sits on the ship's object or below it.
 /// </summary>
-public class CameraSystem : AbstractShipSystem, IConnectNonInitRaftSystem, IUpdateableSystem
+public class CameraSystem : AbstractShipSystem, IConnectNonInitRaftSystem, IUpdateableSystem, IBattleStartReciver, IBattleEndReciver
 {
     /// <summary>Room kept around each tile outside battle.</summary>
     public const float RaftRadius = 5f;
@@ -47,6 +48,13 @@ public class CameraSystem : AbstractShipSystem, IConnectNonInitRaftSystem, IUpda
             if (m.Weight < 1f) m.Weight += gain;
         }
     }
+
+    public void BattleStart(BattleSystem self, BattleSystem enemy)
+    {
+        if (enemy.BattleShip is { } ship) AddEnemy(ship);
+    }
+
+    public void BattleEnd(BattleSystem self, BattleSystem enemy) => RemoveEnemy(enemy.BattleShip);
 
     /// <summary>A battle against <paramref name="enemy"/> began: its ship joins the framing.</summary>
     public void AddEnemy(Ship enemy)

@@ -13,5 +13,6 @@ internal static class WorldSystems
         SystemRegistry.Register(() => new DeadUnitSystem());
         SystemRegistry.Register(() => new PlayerActionSoundVibration());
         SystemRegistry.Register(() => new CameraSystem());
+        SystemRegistry.Register(() => new BattleCamera());
     }
 }

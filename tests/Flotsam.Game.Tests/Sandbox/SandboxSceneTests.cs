@@ -1,7 +1,7 @@
 using Flotsam.Game.Content;
 using Flotsam.Game.Core;
 
-namespace Flotsam.Game.Tests.Core;
+namespace Flotsam.Game.Tests.Sandbox;
 
 public sealed class SandboxSceneTests : IDisposable
 {
