@@ -14,6 +14,8 @@ public sealed class SeaFigures : IFigureSource
     /// <summary>A minute of game time.</summary>
     private const int MeasuredFrames = 3600;
 
+    private const int Repeats = 3;
+
     private static readonly (string Name, float Factor)[] s_sizes = [("S", 1f), ("M", 4f), ("L", 16f)];
 
     public string Prefix => "sea.";
@@ -23,11 +25,21 @@ public sealed class SeaFigures : IFigureSource
         var factors = new List<double>();
         var costs = new List<double>();
         string? only = OnlyPrefix();
+        // a throwaway S sea first: the first sea measured would otherwise run on code the JIT has not
+        // optimised yet, which makes small seas look dearer than large ones
+        SeaRun.Run(1f, WarmupFrames, MeasuredFrames / 2);
         foreach (var (name, factor) in s_sizes)
         {
             // "--only sea.L" runs the L sea alone: a whole run of the three takes minutes
             if (only is not null && only.Length > Prefix.Length && !only.StartsWith($"sea.{name}", StringComparison.Ordinal)) continue;
-            var r = SeaRun.Run(factor, WarmupFrames, MeasuredFrames);
+            // the same seeded sea thrice: the run least disturbed by whatever else the machine does counts
+            SeaResult? r = null;
+            for (int k = 0; k < Repeats; k++)
+            {
+                var run = SeaRun.Run(factor, WarmupFrames, MeasuredFrames);
+                if (r is null || run.MsPerFrame < r.MsPerFrame) r = run;
+            }
+            if (r is null) continue;
             System.Console.Error.WriteLine($"   ({name}: {r.Objects} objects; {r.BattleFrames} battle frames, {r.CalmFrames} calm; {r.Happenings})");
             string p = $"sea.{name}.";
             yield return (p + "ms_per_frame", r.MsPerFrame);
@@ -35,6 +47,9 @@ public sealed class SeaFigures : IFigureSource
             yield return (p + "alloc_bytes_per_frame", r.AllocBytesPerFrame);
             if (!double.IsNaN(r.AllocBytesPerCalmFrame)) yield return (p + "alloc_bytes_per_frame_calm", r.AllocBytesPerCalmFrame);
             if (!double.IsNaN(r.AllocBytesPerBattleFrame)) yield return (p + "alloc_bytes_per_frame_battle", r.AllocBytesPerBattleFrame);
+            if (!double.IsNaN(r.CalmMedianBytes)) yield return (p + "alloc_bytes_median_calm", r.CalmMedianBytes);
+            if (!double.IsNaN(r.BattleMedianBytes)) yield return (p + "alloc_bytes_median_battle", r.BattleMedianBytes);
+            if (!double.IsNaN(r.CalmAllocatingShare)) yield return (p + "calm_frames_allocating_share", r.CalmAllocatingShare);
             yield return (p + "battle_frame_share", (double)r.BattleFrames / (r.BattleFrames + r.CalmFrames));
             yield return (p + "physics_share", r.PhysicsShare);
             yield return (p + "realtime_factor", r.RealtimeFactor);

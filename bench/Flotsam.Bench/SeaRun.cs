@@ -12,6 +12,9 @@ public sealed record SeaResult(
     double AllocBytesPerFrame,
     double AllocBytesPerCalmFrame,
     double AllocBytesPerBattleFrame,
+    double CalmMedianBytes,
+    double BattleMedianBytes,
+    double CalmAllocatingShare,
     int CalmFrames,
     int BattleFrames,
     double PhysicsShare,
@@ -44,10 +47,11 @@ public static class SeaRun
         using var rt = new Runtime(new RuntimeOptions { DataDirectory = dataDir, Seed = seed });
         rt.SetService(new LaunchOptions { Autoplay = true, Seed = seed });
         var settings = new SandboxSettings { Autoplay = true }.Scaled(factor);
-        rt.Scenes.Register("BenchSea", 100, _ => SeaStage.Build(settings));
+        rt.Scenes.Register("BenchSea", 100, scene => SandboxScene.Build(scene, settings));
         rt.Scenes.Load(rt.Scenes.Entry("BenchSea"));
         rt.Run(warmupFrames, Frame);
 
+        var world = rt.ActiveScene.FindFirst<SandboxWorld>() ?? throw new InvalidOperationException("the sandbox sea was not built");
         var battles = new List<BattleSystem>();
         var ms = new double[measuredFrames];
         var bytes = new long[measuredFrames];
@@ -64,7 +68,7 @@ public static class SeaRun
         long wall = 0;
         for (int i = 0; i < measuredFrames; i++)
         {
-            if (i % 30 == 0) FindBattles(rt.ActiveScene, battles);
+            if (i % 30 == 0) FindBattles(world, battles);
             inBattle[i] = AnyInBattle(battles);
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
@@ -82,11 +86,19 @@ public static class SeaRun
         Array.Sort(sorted);
         double p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
         long calmBytes = 0, battleBytes = 0;
-        int calm = 0, battle = 0;
+        int calm = 0, battle = 0, calmAllocating = 0;
+        var calmList = new List<long>(measuredFrames);
+        var battleList = new List<long>(measuredFrames);
         for (int i = 0; i < measuredFrames; i++)
         {
-            if (inBattle[i]) { battle++; battleBytes += bytes[i]; }
-            else { calm++; calmBytes += bytes[i]; }
+            if (inBattle[i]) { battle++; battleBytes += bytes[i]; battleList.Add(bytes[i]); }
+            else
+            {
+                calm++;
+                calmBytes += bytes[i];
+                calmList.Add(bytes[i]);
+                if (bytes[i] > 0) calmAllocating++;
+            }
         }
         var happened = string.Join(", ", Happened.Select((name, k) => $"{name} {Counters.Get(name) - countersBefore[k]}"));
         happened += $", exceptions {rt.ExceptionCount - exceptionsBefore}, errors {rt.ErrorCount}";
@@ -96,6 +108,9 @@ public static class SeaRun
             AllocBytesPerFrame: (double)(calmBytes + battleBytes) / measuredFrames,
             AllocBytesPerCalmFrame: calm > 0 ? (double)calmBytes / calm : double.NaN,
             AllocBytesPerBattleFrame: battle > 0 ? (double)battleBytes / battle : double.NaN,
+            CalmMedianBytes: Median(calmList),
+            BattleMedianBytes: Median(battleList),
+            CalmAllocatingShare: calm > 0 ? (double)calmAllocating / calm : double.NaN,
             CalmFrames: calm,
             BattleFrames: battle,
             PhysicsShare: wallSeconds > 0 ? physicsSeconds / wallSeconds : 0,
@@ -104,15 +119,28 @@ public static class SeaRun
             Happenings: happened);
     }
 
+    /// <summary>The allocation of a typical frame: the mean is carried by rare events (a ship made, a raft joined), the median is the steady state.</summary>
+    private static double Median(List<long> values)
+    {
+        if (values.Count == 0) return double.NaN;
+        values.Sort();
+        int m = values.Count / 2;
+        return values.Count % 2 == 1 ? values[m] : (values[m - 1] + values[m]) / 2.0;
+    }
+
     private static readonly string[] Happened = ["battlesStarted", "shipsSunk", "raftsJoined", "unitsJoined"];
 
-    private static void FindBattles(Scene scene, List<BattleSystem> into)
+    /// <summary>The battle sides of the player's ship and the enemies, found again as sunk ships are replaced.</summary>
+    private static void FindBattles(SandboxWorld world, List<BattleSystem> into)
     {
         into.Clear();
-        var roots = scene.RootObjects;
-        for (int i = 0; i < roots.Count; i++)
-            if (roots[i].GetComponent<Ship>() is { IsDestroyed: false } ship && ship.HasSystem<BattleSystem>())
-                into.Add(ship.GetSystem<BattleSystem>());
+        Add(world.Player);
+        foreach (var ship in world.Enemies) Add(ship);
+
+        void Add(Ship ship)
+        {
+            if (!ship.IsDestroyed && ship.TryGetSystem<BattleSystem>(out var battle)) into.Add(battle);
+        }
     }
 
     private static bool AnyInBattle(List<BattleSystem> battles)
