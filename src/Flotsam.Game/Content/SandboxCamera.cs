@@ -24,6 +24,7 @@ public static class SandboxCamera
         var camera = main.AddComponent<Camera>();
         camera.FieldOfView = FieldOfView;
         camera.FarClipPlane = 600f;
+        camera.BackgroundColor = new Color(0.55f, 0.78f, 0.92f);
         var brain = main.AddComponent<CameraBrain>();
 
         var shipCamera = new GameObject("Ship camera");
@@ -33,7 +34,7 @@ public static class SandboxCamera
         framing.FieldOfView = FieldOfView;
         framing.Padding = 1.15f;
         // close enough that a one-tile ship and its crew read, far enough to see what comes
-        framing.MinDistance = 24f;
+        framing.MinDistance = 28f;
         framing.Damping = 0.45f;
 
         var lookCamera = new GameObject("Look camera");

@@ -9,15 +9,17 @@ public static class SandboxProps
     /// <summary>How far the water reaches past the border, so that the camera never sees its edge.</summary>
     private const float SeaMargin = 60f;
 
+    /// <summary>The moving water, reaching well past the border; its waves stay low enough not to wash over a deck.</summary>
     public static GameObject BuildSea(float area)
     {
-        var sea = new GameObject("Sea") { Layer = GameLayers.Water };
-        sea.Transform.Position = new Vec3(0f, -0.35f, 0f);
-        sea.Transform.LocalScale = new Vec3(area * 2 + SeaMargin * 2, 0.1f, area * 2 + SeaMargin * 2);
-        var r = sea.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Cube;
-        r.Material = new Material("Sea", new Color(0.12f, 0.42f, 0.62f)) { TextureKey = "water" };
-        return sea;
+        var go = new GameObject("Sea") { Layer = GameLayers.Water };
+        go.Transform.Position = new Vec3(0f, -0.3f, 0f);
+        var sea = go.AddComponent<SeaSurface>();
+        sea.Size = area * 2 + SeaMargin * 2;
+        sea.Resolution = Math.Clamp((int)(sea.Size / 3f), 32, 128);
+        sea.WaveHeight = 0.1f;
+        sea.WaveLength = 14f;
+        return go;
     }
 
     /// <summary>Rope lines on red and white buoys along the square the ships are kept in.</summary>

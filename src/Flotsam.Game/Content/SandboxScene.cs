@@ -51,6 +51,7 @@ public static class SandboxScene
 
         var canvas = UIFactory.Canvas("HUD");
         var joystick = UIFactory.Joystick(canvas.Transform, "Joystick");
+        SandboxHud.Build(canvas);
         var player = SandboxShips.SpawnPlayer(joystick, settings.PlayerSoldiers);
 
         var layout = new SandboxLayout(area);

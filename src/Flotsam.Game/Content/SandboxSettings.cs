@@ -58,6 +58,14 @@ public sealed record SandboxSettings
         };
     }
 
+    /// <summary>Equal when every figure and the enemy list, entry by entry, are equal.</summary>
+    public bool Equals(SandboxSettings? other) =>
+        other is not null && AreaSize == other.AreaSize && FreeRafts == other.FreeRafts && FreeUnits == other.FreeUnits
+        && Floaters == other.Floaters && PlayerSoldiers == other.PlayerSoldiers && Autoplay == other.Autoplay
+        && Enemies.SequenceEqual(other.Enemies);
+
+    public override int GetHashCode() => HashCode.Combine(AreaSize, FreeRafts, FreeUnits, Floaters, PlayerSoldiers, Autoplay, Enemies.Count);
+
     private static int Scale(int count, float factor) => (int)MathF.Round(count * factor);
 
     /// <summary>The settings of the game's data file; with a clear error in the log and the defaults when it cannot be used.</summary>

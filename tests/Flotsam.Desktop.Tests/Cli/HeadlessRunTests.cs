@@ -24,7 +24,7 @@ public sealed class HeadlessRunTests : IDisposable
     public void A_headless_run_writes_the_report_with_every_field()
     {
         var r = RunReport("--headless", "--scene", "sandbox", "--frames", "600");
-        Assert.Equal("Demo", r.GetProperty("scene").GetString());
+        Assert.Equal("Sandbox", r.GetProperty("scene").GetString());
         Assert.Equal(600, r.GetProperty("frames").GetInt32());
         Assert.Equal(10.0, r.GetProperty("gameSeconds").GetDouble(), 3);
         Assert.True(r.GetProperty("wallSeconds").GetDouble() > 0);
