@@ -17,9 +17,14 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
     /// <summary>The game's entry assembly, built beside this test assembly.</summary>
     private static string GameDll => Path.Combine(AppContext.BaseDirectory, "Flotsam.dll");
 
-    private static (int Code, string Out, string Err) Start(string file, IEnumerable<string> args, int timeoutMs = 180_000)
+    private static (int Code, string Out, string Err) Start(string file, IEnumerable<string> args, int timeoutMs = 180_000, bool withoutDisplay = false)
     {
         var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (withoutDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var so = p.StandardOutput.ReadToEndAsync();
@@ -41,6 +46,20 @@ public sealed class ExecutableTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("usage: Flotsam", err, StringComparison.Ordinal);
         Assert.DoesNotContain("Unhandled exception", err, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", err, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_mode_fails_with_a_clear_message_and_still_reports()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var report = Path.Combine(_dir, "nodisplay.json");
+        var (code, _, err) = Start("dotnet", [GameDll, "--frames", "5", "--report", report, "--data-dir", Path.Combine(_dir, "data")], withoutDisplay: true);
+        Assert.Equal(1, code);
+        Assert.Contains("no display", err, StringComparison.Ordinal);
+        Assert.Contains("--headless", err, StringComparison.Ordinal);
+        var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal(1, r.GetProperty("exitCode").GetInt32());
+        Assert.Contains("no display", r.GetProperty("failure").GetString(), StringComparison.Ordinal);
     }
 
     [Theory]
