@@ -27,7 +27,8 @@ public sealed class Animator : Behaviour
     /// <summary>True once per SetTrigger: the reader takes the trigger and enters the state of that name.</summary>
     public bool ConsumeTrigger(string name)
     {
-        if (!_triggers.Remove(name)) return false;
+        // PERF: the models read their triggers every frame and almost never find one set
+        if (_triggers.Count == 0 || !_triggers.Remove(name)) return false;
         Enter(name);
         return true;
     }

@@ -42,22 +42,40 @@ public sealed class Transform : Component
 
     public int SiblingIndex => _parent is null ? 0 : _parent._children.IndexOf(this);
 
+    // PERF: writing the value a transform already has (a model posed at rest, a part at its rest place) changes
+    // nothing, so it invalidates nothing: no subtree walk, no physics re-read of the colliders under it
     public Vec3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; Invalidate(); }
+        set
+        {
+            if (value == _localPosition) return;
+            _localPosition = value;
+            Invalidate();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); Invalidate(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (q == _localRotation) return;
+            _localRotation = q;
+            Invalidate();
+        }
     }
 
     public Vec3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; Invalidate(); }
+        set
+        {
+            if (value == _localScale) return;
+            _localScale = value;
+            Invalidate();
+        }
     }
 
     public Vec3 LocalEulerAngles

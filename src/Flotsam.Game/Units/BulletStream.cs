@@ -12,6 +12,7 @@ public sealed class BulletStream : Behaviour
     private MeshRenderer[] _renderers = [];
     private float[] _ages = [];
     private float _emitDebt;
+    private int _alive;
 
     /// <summary>Bullets per second while playing.</summary>
     public float Rate { get; set; } = 8f;
@@ -36,15 +37,7 @@ public sealed class BulletStream : Behaviour
     public bool IsPlaying { get; private set; }
 
     /// <summary>Bullets in flight now.</summary>
-    public int AliveCount
-    {
-        get
-        {
-            int n = 0;
-            for (int i = 0; i < _ages.Length; i++) if (_ages[i] >= 0) n++;
-            return n;
-        }
-    }
+    public int AliveCount => _alive;
 
     public void Play()
     {
@@ -84,6 +77,8 @@ public sealed class BulletStream : Behaviour
 
     protected override void Update()
     {
+        // PERF: most soldiers are not shooting; their streams have nothing to move
+        if (_alive == 0 && !IsPlaying) return;
         float dt = Time.DeltaTime;
         float life = StartLifetime * StartLifetimeMultiplier;
         for (int i = 0; i < _ages.Length; i++)
@@ -111,6 +106,7 @@ public sealed class BulletStream : Behaviour
             if (_ages[i] < 0) { slot = i; oldest = float.MaxValue; break; }
             if (_ages[i] > oldest) { oldest = _ages[i]; slot = i; }
         }
+        if (_ages[slot] < 0) _alive++;
         _ages[slot] = 0f;
         _bullets[slot].LocalPosition = Vec3.Zero;
         _renderers[slot].Enabled = true;
@@ -118,6 +114,7 @@ public sealed class BulletStream : Behaviour
 
     private void Hide(int i)
     {
+        if (_ages[i] >= 0) _alive--;
         _ages[i] = -1f;
         _renderers[i].Enabled = false;
     }
