@@ -1,5 +1,9 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Flotsam.Desktop.Rendering;
+using Flotsam.Game.Content;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
 
 namespace Flotsam.Bench;
 
@@ -8,6 +12,9 @@ namespace Flotsam.Bench;
 /// the bot playing (under xvfb-run when there is no display), and its report gives the mean frame rate:
 /// frames over the seconds the frame clock ran, which leaves out start-up and the window's opening. Left
 /// out where there is neither a display nor xvfb-run.
+/// <para>Then, when this process has a display itself (the bench run under xvfb-run), the same sea in a
+/// window of this process, uncapped and at a fixed 60 Hz game step, split into the game's frame, the
+/// scene's and the UI's drawing and the buffer swap: where a window frame goes.</para>
 /// </summary>
 public sealed class WindowFigures : IFigureSource
 {
@@ -72,6 +79,92 @@ public sealed class WindowFigures : IFigureSource
         {
             try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+        if (!display)
+        {
+            System.Console.Error.WriteLine("   (no display in this process: the window frame's breakdown is left out; run the bench under xvfb-run)");
+            yield break;
+        }
+        foreach (var figure in Breakdown()) yield return figure;
+    }
+
+    private const int BreakdownWarmup = 120;
+    private const int BreakdownFrames = 1200;
+
+    private static List<(string Name, double Value)> Breakdown()
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        // as the game's window asks (under xvfb-run's software renderer it makes no measurable difference)
+        RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        RL.InitWindow(540, 960, "Flotsam window bench");
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        RL.SetTargetFPS(0);
+        string dataDir = Path.Combine(Path.GetTempPath(), "flotsam-bench-window-frame-" + Environment.ProcessId);
+        try
+        {
+            using var rt = new Runtime(new RuntimeOptions { Headless = false, Seed = 7, DataDirectory = dataDir });
+            rt.SetService(new LaunchOptions { Autoplay = true, Seed = 7, StartScene = SandboxScene.Name });
+            rt.ScreenWidth = RL.GetScreenWidth();
+            rt.ScreenHeight = RL.GetScreenHeight();
+            GameScenes.RegisterAll(rt);
+            using var textures = new TextureCache();
+            using var fonts = new FontLibrary();
+            var scene = new SceneRenderer(textures);
+            var ui = new UIRenderer(textures, new TextRenderer(fonts));
+            long sceneTicks = 0, uiTicks = 0;
+            rt.Render = () =>
+            {
+                long a = Stopwatch.GetTimestamp();
+                scene.Draw(rt);
+                long b = Stopwatch.GetTimestamp();
+                ui.Draw(rt);
+                sceneTicks += b - a;
+                uiTicks += Stopwatch.GetTimestamp() - b;
+            };
+            SceneManager.LoadScene(SandboxScene.Name);
+            for (int i = 0; i < BreakdownWarmup; i++) Frame(rt, fonts);
+            sceneTicks = uiTicks = 0;
+            long frameTicks = 0, presentTicks = 0, bytes = 0;
+            for (int i = 0; i < BreakdownFrames; i++)
+            {
+                long a0 = GC.GetAllocatedBytesForCurrentThread();
+                long t0 = Stopwatch.GetTimestamp();
+                long present = Frame(rt, fonts);
+                frameTicks += Stopwatch.GetTimestamp() - t0;
+                bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+                presentTicks += present;
+            }
+            rt.Render = null;
+            double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / BreakdownFrames;
+            double frameMs = Ms(frameTicks), sceneMs = Ms(sceneTicks), uiMs = Ms(uiTicks), presentMs = Ms(presentTicks);
+            return
+            [
+                ("window.sea.S.uncapped_fps", 1000.0 / frameMs),
+                ("window.sea.S.frame_ms", frameMs),
+                ("window.sea.S.game_ms", frameMs - sceneMs - uiMs - presentMs),
+                ("window.sea.S.draw_scene_ms", sceneMs),
+                ("window.sea.S.draw_ui_ms", uiMs),
+                ("window.sea.S.present_ms", presentMs),
+                ("window.sea.S.alloc_bytes_per_frame", (double)bytes / BreakdownFrames),
+            ];
+        }
+        finally
+        {
+            RL.CloseWindow();
+            try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>One window frame as the game's window runs it, its sounds dropped; returns the ticks of the swap.</summary>
+    private static long Frame(Runtime rt, FontLibrary fonts)
+    {
+        RL.BeginDrawing();
+        rt.Tick(1f / 60f);
+        long t1 = Stopwatch.GetTimestamp();
+        RL.EndDrawing();
+        long t2 = Stopwatch.GetTimestamp();
+        rt.Service<AudioMixer>().Clear();
+        fonts.Refresh();
+        return t2 - t1;
     }
 
     private static (int Exit, string Output) RunChild(ProcessStartInfo start)
