@@ -39,6 +39,9 @@ public sealed class DrawFigures : IFigureSource
                 results.Add(($"draw.{n}.alloc_bytes_per_frame", alloc));
                 results.Add(($"draw.bare.{n}.fps", Bare(n)));
             }
+            var (demoFps, demoAlloc) = DemoScene();
+            results.Add(("draw.demo.fps", demoFps));
+            results.Add(("draw.demo.alloc_bytes_per_frame", demoAlloc));
         }
         finally
         {
@@ -96,6 +99,36 @@ public sealed class DrawFigures : IFigureSource
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         });
         if (scene.MeshesDrawn != n) Console.Error.WriteLine($"   draw.: only {scene.MeshesDrawn} of {n} tiles were in view");
+        rt.Render = null;
+        return (fps, measured > 0 ? allocated / (double)measured : 0);
+    }
+
+    /// <summary>The demo scene with its HUD, texts and effects: a whole frame of the window, UI included.</summary>
+    private static (double Fps, double AllocPerFrame) DemoScene()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Headless = false, DataDirectory = Path.Combine(Path.GetTempPath(), "flotsam-bench") });
+        rt.ScreenWidth = RL.GetScreenWidth();
+        rt.ScreenHeight = RL.GetScreenHeight();
+        Flotsam.Desktop.Demo.DemoScene.Register(rt);
+        SceneManager.LoadScene("Demo");
+        using var textures = new TextureCache();
+        using var fonts = new FontLibrary();
+        var scene = new SceneRenderer(textures);
+        var ui = new UIRenderer(textures, new TextRenderer(fonts));
+        rt.Render = () => { scene.Draw(rt); ui.Draw(rt); };
+        long allocated = 0;
+        int measured = 0;
+        var fps = Loop(() =>
+        {
+            RL.BeginDrawing();
+            rt.Tick(1f / 60f);
+            RL.EndDrawing();
+            fonts.Refresh();
+        }, () => allocated = GC.GetAllocatedBytesForCurrentThread(), frames =>
+        {
+            measured = frames;
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        });
         rt.Render = null;
         return (fps, measured > 0 ? allocated / (double)measured : 0);
     }

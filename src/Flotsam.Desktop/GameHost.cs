@@ -37,6 +37,8 @@ public static class GameHost
         using var rt = new Runtime(new RuntimeOptions { Seed = options.Seed, DataDirectory = dataDir, Headless = options.Headless });
         rt.AddLogSink(new ConsoleLogSink());
         AddFileLog(rt, dataDir);
+        // the console's log view keeps lines from the moment it exists, so it starts with the run
+        _ = DeveloperConsole.Current;
 
         string sceneName;
         try

@@ -16,6 +16,12 @@ internal sealed class SceneRenderer(TextureCache textures)
 {
     private static readonly Vec3 s_sun = Vec3.Normalize(new Vec3(-0.35f, 1f, -0.55f));
 
+    /// <summary>A mesh with a material of this texture key is drawn as moving water over its top face.</summary>
+    public const string WaterKey = "water";
+
+    // the waves of water drawn for "water" meshes; never attached to an object
+    private readonly SeaSurface _water = new() { Resolution = 64 };
+
     private readonly CameraState _cam = new();
     private Vec3[] _seaPoints = [];
     private Vec3[] _seaNormals = [];
@@ -106,7 +112,7 @@ internal sealed class SceneRenderer(TextureCache textures)
         {
             var mr = list[i];
             var mat = mr.Material;
-            if ((mat?.TextureKey == "wood") != textured) continue;
+            if (mat?.TextureKey == WaterKey || (mat?.TextureKey == "wood") != textured) continue;
             if ((mask & (1 << mr.GameObject.Layer)) == 0) continue;
             var (centre, radius) = mr.WorldBounds;
             if (!_cam.SphereVisible(centre, radius)) { MeshesCulled++; continue; }
@@ -197,22 +203,36 @@ internal sealed class SceneRenderer(TextureCache textures)
         {
             var sea = reg.Seas[i];
             if ((mask & (1 << sea.GameObject.Layer)) == 0) continue;
-            DrawSea(sea);
+            DrawSea(sea, sea.Transform.Position, sea.Size, sea.Size);
+        }
+        for (int i = 0; i < reg.Meshes.Count; i++)
+        {
+            var mr = reg.Meshes[i];
+            if (mr.Material is not { TextureKey: WaterKey } mat || (mask & (1 << mr.GameObject.Layer)) == 0) continue;
+            // the water covers the top of the mesh's box, whatever its shape
+            var m = mr.Transform.LocalToWorld;
+            var (centre, _) = mr.WorldBounds;
+            var h = Flotsam.Engine.Mesh.HalfExtents(PrimitiveType.Cube);
+            float sx = new Vec3(m.M11, m.M12, m.M13).Length() * h.X * 2f, sz = new Vec3(m.M31, m.M32, m.M33).Length() * h.Z * 2f;
+            float top = centre.Y + new Vec3(m.M21, m.M22, m.M23).Length() * h.Y;
+            var c = mr.EffectiveColor;
+            _water.DeepColor = new EColor(c.R * 0.62f, c.G * 0.7f, c.B * 0.8f);
+            _water.ShallowColor = new EColor(MathF.Min(1f, c.R * 1.5f + 0.05f), MathF.Min(1f, c.G * 1.35f + 0.05f), MathF.Min(1f, c.B * 1.2f + 0.05f));
+            DrawSea(_water, new Vec3(centre.X, top, centre.Z), sx, sz);
         }
     }
 
-    private void DrawSea(SeaSurface sea)
+    private void DrawSea(SeaSurface sea, Vec3 origin, float sizeX, float sizeZ)
     {
         int r = Math.Clamp(sea.Resolution, 2, 256);
         int side = r + 1;
         if (_seaPoints.Length < side * side) { _seaPoints = new Vec3[side * side]; _seaNormals = new Vec3[side * side]; }
-        var origin = sea.Transform.Position;
-        float size = sea.Size, step = size / r, t = Time.Now;
+        float stepX = sizeX / r, stepZ = sizeZ / r, t = Time.Now;
         float a = MathF.Max(sea.WaveHeight, 1e-3f);
         for (int z = 0; z < side; z++)
             for (int x = 0; x < side; x++)
             {
-                float wx = origin.X - size * 0.5f + x * step, wz = origin.Z - size * 0.5f + z * step;
+                float wx = origin.X - sizeX * 0.5f + x * stepX, wz = origin.Z - sizeZ * 0.5f + z * stepZ;
                 float h = sea.HeightAt(wx, wz, t, out float sx, out float sz);
                 _seaPoints[z * side + x] = new Vec3(wx, origin.Y + h, wz);
                 _seaNormals[z * side + x] = Vec3.Normalize(new Vec3(-sx, 1f, -sz));

@@ -210,7 +210,12 @@ public sealed class UISystem
         if (Focused is not null)
         {
             if (Focused.IsDestroyed || !Focused.IsActiveAndEnabled) Focus(null);
-            else Guard(Focused, f => f.HandleKeyboard(input));
+            else
+            {
+                // no lambda here: a captured parameter would cost a closure on every frame
+                try { Focused.HandleKeyboard(input); }
+                catch (Exception e) { Runtime.ReportException(e, Focused); }
+            }
         }
     }
 
