@@ -114,13 +114,16 @@ internal sealed class ContactTracker
     {
         var go = self.GameObject;
         if (!go.IsDestroyed) go.SendTrigger(phase, other);
-        if (body is not null && !body.IsDestroyed && body.GameObject != go) body.GameObject.SendTrigger(phase, other);
+        // the body's object hears its exits even when the body itself was just taken off it
+        var owner = body?.GameObject;
+        if (owner is not null && owner != go && !owner.IsDestroyed) owner.SendTrigger(phase, other);
     }
 
     private void SendCollision(Collider self, Rigidbody? body, int phase)
     {
         var go = self.GameObject;
         if (!go.IsDestroyed) go.SendCollision(phase, _collision);
-        if (body is not null && !body.IsDestroyed && body.GameObject != go) body.GameObject.SendCollision(phase, _collision);
+        var owner = body?.GameObject;
+        if (owner is not null && owner != go && !owner.IsDestroyed) owner.SendCollision(phase, _collision);
     }
 }
