@@ -1,8 +1,9 @@
 namespace Flotsam.Engine;
 
 /// <summary>
-/// What the physics world keeps of a registered collider: its world shape as of its last move, the
-/// cells it was registered in (so that it can leave them after moving), and its body.
+/// What the physics world keeps of a registered collider for the exact tests and the queries: the
+/// collider, its body and its world shape as of its last move. What the pair search reads for every
+/// candidate lives apart, in a <see cref="BroadProxy"/> of the same number.
 /// </summary>
 internal struct ColliderProxy
 {
@@ -10,9 +11,6 @@ internal struct ColliderProxy
     public Collider? Collider;
     public Rigidbody? Body;
     public ColliderShape Shape;
-
-    /// <summary>The cells it is listed in; for an oversized proxy, the cells it would cover.</summary>
-    public CellRange Cells;
 
     /// <summary>Index in the world's list of proxies too large for the grid, or -1.</summary>
     public int OversizedSlot;

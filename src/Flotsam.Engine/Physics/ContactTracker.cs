@@ -61,14 +61,15 @@ internal sealed class ContactTracker
             {
                 if (wasTouching) Send(last[i], Exit);
             }
-            else if (wasTouching && last[i].Trigger == now.Trigger)
+            else if (wasTouching && last[i].Trigger == now.Trigger && last[i].BodyA == now.BodyA && last[i].BodyB == now.BodyB)
             {
                 _kept[kept++] = now;
                 Send(now, Stay);
             }
             else
             {
-                // a pair that turned from solid to trigger (or back) leaves as the one and enters as the other
+                // a pair that turned from solid to trigger (or back), or whose collider moved to another body,
+                // leaves as it was and enters as it is, so every listener hears balanced enters and exits
                 if (wasTouching) Send(last[i], Exit);
                 _kept[kept++] = now;
                 Send(now, Enter);
@@ -113,13 +114,16 @@ internal sealed class ContactTracker
     {
         var go = self.GameObject;
         if (!go.IsDestroyed) go.SendTrigger(phase, other);
-        if (body is not null && !body.IsDestroyed && body.GameObject != go) body.GameObject.SendTrigger(phase, other);
+        // the body's object hears its exits even when the body itself was just taken off it
+        var owner = body?.GameObject;
+        if (owner is not null && owner != go && !owner.IsDestroyed) owner.SendTrigger(phase, other);
     }
 
     private void SendCollision(Collider self, Rigidbody? body, int phase)
     {
         var go = self.GameObject;
         if (!go.IsDestroyed) go.SendCollision(phase, _collision);
-        if (body is not null && !body.IsDestroyed && body.GameObject != go) body.GameObject.SendCollision(phase, _collision);
+        var owner = body?.GameObject;
+        if (owner is not null && owner != go && !owner.IsDestroyed) owner.SendCollision(phase, _collision);
     }
 }

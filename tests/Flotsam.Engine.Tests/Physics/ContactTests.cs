@@ -219,4 +219,65 @@ public sealed class ContactTests : IDisposable
         Assert.Equal(["boat enter gate @1"], _journal);
         Assert.Empty(gateLog.StaySteps);
     }
+    [Theory]
+    [InlineData(1.9f, true)]
+    [InlineData(2.3f, false)] // no face of either box separates them here, only an edge-to-edge axis
+    public void Turned_boxes_touch_only_where_their_shapes_do(float offset, bool touching)
+    {
+        var boat = Body("boat", Vec3.Zero);
+        Box("hull", Vec3.Zero, parent: boat.Transform);
+        var rock = Box("rock", new Vec3(-offset, 0, -offset));
+        rock.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vec3.UnitY, MathF.PI / 4) * Quaternion.CreateFromAxisAngle(Vec3.UnitX, MathF.PI / 4);
+        rock.Log(_journal);
+
+        _f.Steps(1);
+
+        Assert.Equal(touching ? ["rock hit hull @1"] : [], _journal);
+    }
+
+    /// <summary>Switches another collider off when it hears its first enter.</summary>
+    private sealed class Switcher : Behaviour
+    {
+        public Collider? Target;
+
+        protected internal override void OnTriggerEnter(Collider other)
+        {
+            if (Target is not null) Target.Enabled = false;
+        }
+    }
+
+    [Fact]
+    public void A_collider_switched_off_by_an_earlier_callback_of_the_same_step_gets_no_enter_and_no_exit()
+    {
+        var gate = Box("gate", Vec3.Zero, trigger: true);
+        gate.Log(_journal);
+        var boat = Body("boat", Vec3.Zero);
+        Box("bow", Vec3.Zero, parent: boat.Transform);
+        var stern = Box("stern", Vec3.Zero, parent: boat.Transform);
+        // the pair (gate, bow) is reported before (gate, stern): the bow was made first
+        gate.GameObject.AddComponent<Switcher>().Target = stern;
+
+        _f.Steps(3);
+
+        Assert.Equal(["gate enter bow @1"], _journal);
+    }
+
+    [Fact]
+    public void A_raft_moved_to_another_ship_mid_contact_leaves_the_old_ship_and_enters_the_new()
+    {
+        Box("gate", Vec3.Zero, trigger: true);
+        var first = Body("first", Vec3.Zero);
+        first.Log(_journal);
+        var raft = Box("raft", Vec3.Zero, parent: first.Transform);
+        var second = Body("second", new Vec3(50, 0, 0));
+        second.Log(_journal);
+        _f.Steps(1);
+
+        raft.Transform.SetParent(second.Transform); // stays where it is, over the gate
+        _f.Steps(2);
+
+        Assert.Equal(["first enter gate @1", "first exit gate @2", "second enter gate @2"], _journal);
+        Assert.Empty(first.GameObject.GetComponent<ContactLog>()!.StaySteps);
+        Assert.Equal([3], second.GameObject.GetComponent<ContactLog>()!.StaysOf("gate"));
+    }
 }

@@ -36,10 +36,11 @@ internal static class PhysicsScene
         return body;
     }
 
-    public static ContactLog Log(this Component c, List<string> journal)
+    public static ContactLog Log(this Component c, List<string> journal, bool writeStays = false)
     {
         var log = c.GameObject.AddComponent<ContactLog>();
         log.Journal = journal;
+        log.WriteStays = writeStays;
         return log;
     }
 
@@ -53,6 +54,9 @@ public sealed class ContactLog : Behaviour
     public List<string> Journal { get; set; } = [];
 
     public Dictionary<string, List<int>> StaySteps { get; } = [];
+
+    /// <summary>Also write stays into the journal, for comparing whole runs.</summary>
+    public bool WriteStays { get; set; }
 
     /// <summary>What the last collision callback saw, copied out of the reused instance.</summary>
     public (string Other, string This, Rigidbody? Body, Vec3 Point, Vec3 RelativeVelocity) LastCollision;
@@ -87,6 +91,7 @@ public sealed class ContactLog : Behaviour
 
     private void Stay(string other)
     {
+        if (WriteStays) Journal.Add($"{Me} stay {other} @{StepNow}");
         if (!StaySteps.TryGetValue(other, out var steps)) StaySteps[other] = steps = [];
         steps.Add(StepNow);
     }
