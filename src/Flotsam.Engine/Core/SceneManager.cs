@@ -109,6 +109,7 @@ public sealed class SceneManagerState
             go.Scene = to;
             foreach (var c in go.ComponentList)
                 if (c is Collider col) col.MoveWorld(from.Physics, to.Physics);
+                else if (c is Rigidbody body) body.MoveWorld(from.Physics, to.Physics);
         }
     }
 }

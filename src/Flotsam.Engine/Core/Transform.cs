@@ -21,6 +21,9 @@ public sealed class Transform : Component
     /// <summary>Set whenever the world placement changes; the physics layer consumes it.</summary>
     internal bool HasChanged = true;
 
+    /// <summary>The physics world holding colliders of this object; told when <see cref="HasChanged"/> gets set.</summary>
+    internal PhysicsWorld? Watcher;
+
     public Transform? Parent => _parent;
 
     public int ChildCount => _children.Count;
@@ -243,7 +246,11 @@ public sealed class Transform : Component
         // and the changed flag is only cleared on a clean node
         if (_dirty) return;
         _dirty = true;
-        HasChanged = true;
+        if (!HasChanged)
+        {
+            HasChanged = true;
+            Watcher?.TransformMoved(this);
+        }
         for (int i = 0; i < _children.Count; i++) _children[i].Invalidate();
     }
 

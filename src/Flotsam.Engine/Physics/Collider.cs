@@ -1,45 +1,98 @@
 namespace Flotsam.Engine;
 
 /// <summary>
-/// A shape that takes part in contacts and queries while it is enabled on an active object.
-/// Its body is the nearest <see cref="Rigidbody"/> among its object and ancestors.
+/// A shape that takes part in contacts and queries while it is enabled on an active object. Its body is
+/// the nearest <see cref="Rigidbody"/> on its object or an ancestor: a ship's rafts move with the ship
+/// and report as part of it, and colliders of one body never touch each other. Contacts and queries use
+/// the object's layer; callbacks go to the behaviours of the collider's object and of its body's object.
 /// </summary>
 public abstract class Collider : Behaviour
 {
     private Rigidbody? _body;
     private bool _bodyKnown;
+    private bool _isTrigger;
+    private Vec3 _center;
     internal PhysicsWorld? World;
-    internal int WorldIndex = -1;
+    internal int ProxyId = -1;
 
-    /// <summary>Overlaps report as triggers and never as collisions.</summary>
-    public bool IsTrigger { get; set; }
+    /// <summary>Overlaps report as triggers and never as collisions; a pair is a trigger pair when either side is one.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            World?.TriggerChanged(this);
+        }
+    }
 
     /// <summary>Centre of the shape in the object's local space.</summary>
-    public Vec3 Center { get; set; }
+    public Vec3 Center
+    {
+        get => _center;
+        set
+        {
+            if (_center == value) return;
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The object's physics layer (0–31).</summary>
+    public int Layer => GameObject.Layer;
 
     public Rigidbody? AttachedRigidbody
     {
         get
         {
-            if (!_bodyKnown)
+            if (!_bodyKnown || _body is { IsDestroyed: true })
             {
-                _body = GetComponentInParent<Rigidbody>();
+                _body = FindBody();
                 _bodyKnown = true;
             }
             return _body;
         }
     }
 
-    /// <summary>World-space bounds of the shape.</summary>
-    public abstract Bounds Bounds { get; }
+    /// <summary>World-space bounds of the shape, as the transform stands now.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            ComputeShape(out var s);
+            return s.Bounds;
+        }
+    }
 
     /// <summary>The point of the shape closest to <paramref name="point"/> (the point itself when inside).</summary>
-    public abstract Vec3 ClosestPoint(Vec3 point);
+    public Vec3 ClosestPoint(Vec3 point)
+    {
+        ComputeShape(out var s);
+        return s.ClosestPoint(point);
+    }
 
-    /// <summary>Distance along the ray to the shape's surface, or null when the ray misses it.</summary>
-    internal abstract float? IntersectRay(Vec3 origin, Vec3 direction, out Vec3 normal);
+    /// <summary>The shape in world space, read from the transform.</summary>
+    internal abstract void ComputeShape(out ColliderShape shape);
 
-    internal void RefreshAttachedBody() => _bodyKnown = false;
+    internal void ShapeChanged() => World?.ShapeChanged(this);
+
+    internal void RefreshAttachedBody()
+    {
+        _bodyKnown = false;
+        World?.BodyChanged(this);
+    }
+
+    private Rigidbody? FindBody()
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var list = t.GameObject.ComponentList;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is Rigidbody rb && !rb.IsDestroyed) return rb;
+        }
+        return null;
+    }
 
     protected internal override void OnEnable()
     {
@@ -55,22 +108,4 @@ public abstract class Collider : Behaviour
         from.Remove(this);
         to.Add(this);
     }
-}
-
-/// <summary>An axis-aligned box in world space.</summary>
-public readonly record struct Bounds(Vec3 Min, Vec3 Max)
-{
-    public Vec3 Center => (Min + Max) * 0.5f;
-
-    public Vec3 Size => Max - Min;
-
-    public Vec3 Extents => (Max - Min) * 0.5f;
-
-    public bool Intersects(in Bounds o) =>
-        Min.X <= o.Max.X && Max.X >= o.Min.X && Min.Y <= o.Max.Y && Max.Y >= o.Min.Y && Min.Z <= o.Max.Z && Max.Z >= o.Min.Z;
-
-    public bool Contains(Vec3 p) =>
-        p.X >= Min.X && p.X <= Max.X && p.Y >= Min.Y && p.Y <= Max.Y && p.Z >= Min.Z && p.Z <= Max.Z;
-
-    public static Bounds FromCenterSize(Vec3 center, Vec3 size) => new(center - size * 0.5f, center + size * 0.5f);
 }

@@ -1,89 +1,43 @@
 namespace Flotsam.Engine;
 
-/// <summary>What a solid contact tells each side: the other collider, its body and the relative motion.</summary>
+/// <summary>
+/// What a solid contact tells one side: the other collider and its body, a point between the two shapes
+/// and the relative motion. The engine hands the same instance to every collision callback, refilled each
+/// time: read what you need inside the callback and do not keep the object.
+/// </summary>
 public sealed class Collision
 {
-    internal Collision(Collider other, Vec3 point, Vec3 relativeVelocity)
+    internal Collision()
     {
-        Collider = other;
-        Point = point;
-        RelativeVelocity = relativeVelocity;
+        Collider = null!;
+        ThisCollider = null!;
     }
 
     /// <summary>The other side's collider.</summary>
-    public Collider Collider { get; }
+    public Collider Collider { get; private set; }
 
-    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+    /// <summary>This side's collider: which raft of a ship touched.</summary>
+    public Collider ThisCollider { get; private set; }
+
+    /// <summary>The other side's body.</summary>
+    public Rigidbody? Rigidbody { get; private set; }
 
     public GameObject GameObject => Collider.GameObject;
 
     public Transform Transform => Collider.Transform;
 
     /// <summary>A point of the contact, between the two shapes.</summary>
-    public Vec3 Point { get; }
+    public Vec3 Point { get; private set; }
 
-    public Vec3 RelativeVelocity { get; }
-}
+    /// <summary>The other side's velocity minus this side's.</summary>
+    public Vec3 RelativeVelocity { get; private set; }
 
-/// <summary>The nearest hit of a ray.</summary>
-public struct RaycastHit
-{
-    public Vec3 Point;
-    public Vec3 Normal;
-    public float Distance;
-    public Collider Collider;
-
-    public readonly Transform Transform => Collider.Transform;
-
-    public readonly Rigidbody? Rigidbody => Collider.AttachedRigidbody;
-}
-
-/// <summary>A set of layers as bits; layer n is bit n.</summary>
-public readonly record struct LayerMask(int Value)
-{
-    public const int Everything = ~0;
-
-    private static readonly string?[] s_names = new string?[32];
-
-    static LayerMask()
+    internal void Set(Collider self, Collider other, Rigidbody? otherBody, Vec3 point, Vec3 relativeVelocity)
     {
-        s_names[0] = "Default";
-        s_names[1] = "TransparentFX";
-        s_names[2] = "Ignore Raycast";
-        s_names[4] = "Water";
-        s_names[5] = "UI";
-    }
-
-    public static implicit operator int(LayerMask m) => m.Value;
-
-    public static implicit operator LayerMask(int v) => new(v);
-
-    public bool Contains(int layer) => (Value & (1 << layer)) != 0;
-
-    /// <summary>Names a layer; content does this once at start-up.</summary>
-    public static void NameLayer(int layer, string name)
-    {
-        lock (s_names) s_names[layer] = name;
-    }
-
-    public static int NameToLayer(string name)
-    {
-        lock (s_names)
-            for (int i = 0; i < 32; i++)
-                if (s_names[i] == name) return i;
-        return -1;
-    }
-
-    public static string LayerToName(int layer) => s_names[layer] ?? string.Empty;
-
-    public static int GetMask(params string[] names)
-    {
-        int m = 0;
-        foreach (var n in names)
-        {
-            int l = NameToLayer(n);
-            if (l >= 0) m |= 1 << l;
-        }
-        return m;
+        ThisCollider = self;
+        Collider = other;
+        Rigidbody = otherBody;
+        Point = point;
+        RelativeVelocity = relativeVelocity;
     }
 }

@@ -1,273 +1,403 @@
 namespace Flotsam.Engine;
 
 /// <summary>
-/// The colliders and bodies of one scene. Each step moves the bodies, finds the overlapping pairs,
-/// compares them with the last step's and sends enter, stay and exit to both sides.
+/// The colliders and bodies of one scene. Each step moves the bodies, brings the moved colliders up to
+/// date in a uniform spatial hash, finds the overlapping pairs that involve a body, compares them with
+/// the last step's and sends enter, stay and exit to both sides (<see cref="ContactTracker"/>).
+/// <para>The hash is incremental: a collider is looked at again only when its transform changed (the
+/// transform tells the world), its shape changed or it was added, and it moves between cells only when
+/// its range of cells changed. Queries bring moved colliders up to date first, so they see this frame's
+/// placement. The steady state of a step allocates nothing.</para>
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> _colliders = [];
-    private readonly List<Rigidbody> _bodies = [];
-    private Dictionary<long, Contact> _contacts = [], _nextContacts = [];
-    private readonly List<Contact> _exits = [];
-    private readonly int[] _layerMatrix = Enumerable.Repeat(~0, 32).ToArray();
+    /// <summary>A collider covering more cells than this is kept in a short list tested against everything instead.</summary>
+    internal const int OversizedCells = 256;
 
-    private struct Contact
+    private ColliderProxy[] _proxies = new ColliderProxy[64];
+    private BroadProxy[] _broad = new BroadProxy[64];
+    // one cell's proxies, gathered for the pair search
+    private int[] _cellIds = new int[64];
+    private BroadProxy[] _cellBroad = new BroadProxy[64];
+    private int _proxyHigh;
+    private int _freeProxy = -1;
+    private int _liveProxies;
+    private SpatialHash _hash;
+    private readonly List<int> _oversized = [];
+    private readonly List<Transform> _moved = [];
+    private readonly List<int> _dirty = [];
+    private readonly List<Rigidbody> _bodies = [];
+    private readonly ContactTracker _contacts = new();
+    private readonly int[] _layerMatrix = new int[32];
+    private CellRange _occupied = CellRange.Empty;
+
+    public PhysicsWorld()
     {
-        public Collider A, B;
-        public bool Trigger;
+        _hash = new SpatialHash(4f);
+        var defaults = Runtime.TryCurrent?.Service<PhysicsSettings>();
+        if (defaults is null) Array.Fill(_layerMatrix, ~0);
+        else Array.Copy(defaults.LayerMatrix, _layerMatrix, 32);
     }
 
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount => _liveProxies;
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>Pairs in contact as of the last step.</summary>
     public int ContactCount => _contacts.Count;
 
-    /// <summary>Stops (or restarts) contacts between two layers.</summary>
-    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    /// <summary>
+    /// Side of the square grid cells in world units. About twice the size of the common collider (a raft
+    /// tile is 2) keeps cells short and ranges small. Changing it re-registers every collider.
+    /// </summary>
+    public float CellSize
     {
-        if (ignore) { _layerMatrix[a] &= ~(1 << b); _layerMatrix[b] &= ~(1 << a); }
-        else { _layerMatrix[a] |= 1 << b; _layerMatrix[b] |= 1 << a; }
+        get => _hash.CellSize;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Cell size must be a positive number");
+            if (value == _hash.CellSize) return;
+            _hash = new SpatialHash(value);
+            _oversized.Clear();
+            _occupied = CellRange.Empty;
+            for (int i = 0; i < _proxyHigh; i++)
+            {
+                ref var p = ref _proxies[i];
+                if (p.Collider is null) continue;
+                p.Hashed = false;
+                p.OversizedSlot = -1;
+                _broad[i].Cells = CellRange.Empty;
+                MarkDirty(i);
+            }
+        }
     }
 
-    public bool GetIgnoreLayerCollision(int a, int b) => (_layerMatrix[a] & (1 << b)) == 0;
+    /// <summary>
+    /// Finds pairs by testing every collider against every other, for tests and benchmarks to compare
+    /// the grid with. Never on in the game.
+    /// </summary>
+    internal bool ReferenceAllPairs { get; set; }
+
+    /// <summary>Stops (or restarts) contacts between two layers in this world.</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        a &= 31;
+        b &= 31;
+        if (ignore)
+        {
+            _layerMatrix[a] &= ~(1 << b);
+            _layerMatrix[b] &= ~(1 << a);
+        }
+        else
+        {
+            _layerMatrix[a] |= 1 << b;
+            _layerMatrix[b] |= 1 << a;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) => (_layerMatrix[a & 31] & (1 << (b & 31))) == 0;
+
+    // ---- registration ----
 
     internal void Add(Collider c)
     {
         if (c.World == this) return;
+        int id;
+        if (_freeProxy >= 0)
+        {
+            id = _freeProxy;
+            _freeProxy = _proxies[id].NextFree;
+        }
+        else
+        {
+            if (_proxyHigh == _proxies.Length)
+            {
+                Array.Resize(ref _proxies, _proxies.Length * 2);
+                Array.Resize(ref _broad, _proxies.Length);
+            }
+            id = _proxyHigh++;
+        }
+        _proxies[id] = new ColliderProxy
+        {
+            Collider = c,
+            InstanceId = c.InstanceId,
+            Trigger = c.IsTrigger,
+            OversizedSlot = -1,
+            BodyStale = true,
+        };
+        _broad[id] = new BroadProxy { Body = BroadProxy.Absent, Cells = CellRange.Empty };
         c.World = this;
-        c.WorldIndex = _colliders.Count;
-        _colliders.Add(c);
+        c.ProxyId = id;
+        _liveProxies++;
+        MarkDirty(id);
+        var t = c.Transform;
+        t.Watcher = this;
+        // a placement change nobody consumed yet raises no notice later: consume it at the next refresh
+        if (t.HasChanged) _moved.Add(t);
     }
 
     internal void Remove(Collider c)
     {
         if (c.World != this) return;
-        int i = c.WorldIndex;
-        int last = _colliders.Count - 1;
-        _colliders[i] = _colliders[last];
-        _colliders[i].WorldIndex = i;
-        _colliders.RemoveAt(last);
+        int id = c.ProxyId;
+        ref var p = ref _proxies[id];
+        if (p.Hashed)
+        {
+            if (p.OversizedSlot >= 0) RemoveOversized(id);
+            else _hash.Remove(id, _broad[id].Cells);
+        }
+        _broad[id] = new BroadProxy { Body = BroadProxy.Absent, Cells = CellRange.Empty };
+        p = default;
+        p.NextFree = _freeProxy;
+        _freeProxy = id;
         c.World = null;
-        c.WorldIndex = -1;
+        c.ProxyId = -1;
+        _liveProxies--;
+        var t = c.Transform;
+        if (t.Watcher == this && !HasRegisteredCollider(t.GameObject)) t.Watcher = null;
     }
 
     internal void AddBody(Rigidbody b)
     {
-        if (!_bodies.Contains(b)) _bodies.Add(b);
+        if (b.World == this) return;
+        b.World = this;
+        b.BodyIndex = _bodies.Count;
+        _bodies.Add(b);
     }
 
-    internal void RemoveBody(Rigidbody b) => _bodies.Remove(b);
+    internal void RemoveBody(Rigidbody b)
+    {
+        if (b.World != this) return;
+        int i = b.BodyIndex, last = _bodies.Count - 1;
+        _bodies[i] = _bodies[last];
+        _bodies[i].BodyIndex = i;
+        _bodies.RemoveAt(last);
+        b.World = null;
+        b.BodyIndex = -1;
+    }
 
-    /// <summary>One physics step: integrate, detect, report.</summary>
+    /// <summary>Told by a watched transform the first time its placement changes after the world read it.</summary>
+    internal void TransformMoved(Transform t) => _moved.Add(t);
+
+    internal void ShapeChanged(Collider c) => MarkDirty(c.ProxyId);
+
+    internal void TriggerChanged(Collider c) => _proxies[c.ProxyId].Trigger = c.IsTrigger;
+
+    internal void BodyChanged(Collider c)
+    {
+        _proxies[c.ProxyId].BodyStale = true;
+        MarkDirty(c.ProxyId);
+    }
+
+    private void MarkDirty(int id)
+    {
+        ref var p = ref _proxies[id];
+        if (p.Dirty) return;
+        p.Dirty = true;
+        _dirty.Add(id);
+    }
+
+    private bool HasRegisteredCollider(GameObject go)
+    {
+        var list = go.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider other && other.World == this) return true;
+        return false;
+    }
+
+    // ---- the step ----
+
+    /// <summary>One physics step: integrate the bodies, bring the hash up to date, find contacts, report them.</summary>
     public void Step(float dt)
     {
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].Integrate(dt);
-        DetectContacts();
+        Refresh();
+        _contacts.Begin();
+        if (ReferenceAllPairs) FindPairsAllPairs();
+        else FindPairs();
+        _contacts.Report(this);
     }
 
-    private void DetectContacts()
+    /// <summary>Reads again every collider that moved or changed since the last look.</summary>
+    internal void Refresh()
     {
-        _nextContacts.Clear();
-        int n = _colliders.Count;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < _moved.Count; i++)
         {
-            var a = _colliders[i];
-            var ab = a.Bounds;
-            var bodyA = a.AttachedRigidbody;
-            for (int j = i + 1; j < n; j++)
-            {
-                var b = _colliders[j];
-                var bodyB = b.AttachedRigidbody;
-                if (bodyA is null && bodyB is null) continue;
-                if (bodyA == bodyB) continue;
-                if ((_layerMatrix[a.GameObject.Layer] & (1 << b.GameObject.Layer)) == 0) continue;
-                if (!ab.Intersects(b.Bounds) || !Shapes.Overlap(a, b)) continue;
-                var (first, second) = a.InstanceId < b.InstanceId ? (a, b) : (b, a);
-                long key = ((long)first.InstanceId << 32) | (uint)second.InstanceId;
-                _nextContacts[key] = new Contact { A = first, B = second, Trigger = a.IsTrigger || b.IsTrigger };
-            }
+            var t = _moved[i];
+            // a transform listed twice, or no longer watched, was dealt with already
+            if (t.Watcher != this || !t.HasChanged) continue;
+            var list = t.GameObject.ComponentList;
+            for (int k = 0; k < list.Count; k++)
+                if (list[k] is Collider c && c.World == this) Update(c.ProxyId);
+            t.ConsumeChange();
         }
-        Report();
-    }
-
-    private void Report()
-    {
-        _exits.Clear();
-        foreach (var (key, c) in _contacts)
-            if (!_nextContacts.ContainsKey(key)) _exits.Add(c);
-        var old = _contacts;
-        _contacts = _nextContacts;
-        _nextContacts = old;
-        foreach (var (key, c) in _contacts)
-            Send(c, old.ContainsKey(key) ? 1 : 0);
-        foreach (var c in _exits) Send(c, 2);
-    }
-
-    private static void Send(in Contact c, int phase)
-    {
-        if (c.Trigger)
+        _moved.Clear();
+        for (int i = 0; i < _dirty.Count; i++)
         {
-            Deliver(c.A, c.B, phase);
-            Deliver(c.B, c.A, phase);
+            int id = _dirty[i];
+            if (_proxies[id].Collider is not null && _proxies[id].Dirty) Update(id);
+        }
+        _dirty.Clear();
+    }
+
+    private void Update(int id)
+    {
+        ref var p = ref _proxies[id];
+        ref var b = ref _broad[id];
+        var c = p.Collider!;
+        if (p.BodyStale)
+        {
+            p.Body = c.AttachedRigidbody;
+            p.BodyStale = false;
+        }
+        c.ComputeShape(out p.Shape);
+        p.Dirty = false;
+        b.SetBounds(p.Shape.Bounds);
+        b.Body = p.Body?.InstanceId ?? 0;
+        var range = _hash.RangeOf(p.Shape.Bounds);
+        if (range.CellCount > OversizedCells)
+        {
+            if (p.OversizedSlot < 0)
+            {
+                if (p.Hashed) _hash.Remove(id, b.Cells);
+                p.OversizedSlot = _oversized.Count;
+                _oversized.Add(id);
+            }
         }
         else
         {
-            var point = (c.A.ClosestPoint(c.B.Bounds.Center) + c.B.ClosestPoint(c.A.Bounds.Center)) * 0.5f;
-            var va = c.A.AttachedRigidbody?.Velocity ?? Vec3.Zero;
-            var vb = c.B.AttachedRigidbody?.Velocity ?? Vec3.Zero;
-            DeliverCollision(c.A, new Collision(c.B, point, vb - va), phase);
-            DeliverCollision(c.B, new Collision(c.A, point, va - vb), phase);
-        }
-    }
-
-    private static void Deliver(Collider self, Collider other, int phase)
-    {
-        if (self.IsDestroyed) return;
-        var go = self.GameObject;
-        go.SendTrigger(phase, other);
-        var body = self.AttachedRigidbody;
-        if (body is not null && body.GameObject != go && !body.IsDestroyed) body.GameObject.SendTrigger(phase, other);
-    }
-
-    private static void DeliverCollision(Collider self, Collision collision, int phase)
-    {
-        if (self.IsDestroyed) return;
-        var go = self.GameObject;
-        go.SendCollision(phase, collision);
-        var body = self.AttachedRigidbody;
-        if (body is not null && body.GameObject != go && !body.IsDestroyed) body.GameObject.SendCollision(phase, collision);
-    }
-
-    // ---- queries ----
-
-    public bool Raycast(Vec3 origin, Vec3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = LayerMask.Everything, bool includeTriggers = true)
-    {
-        hit = default;
-        var dir = direction.NormalizedOrZero();
-        if (dir == Vec3.Zero) return false;
-        float best = maxDistance;
-        bool found = false;
-        foreach (var c in _colliders)
-        {
-            if ((layerMask & (1 << c.GameObject.Layer)) == 0 || (!includeTriggers && c.IsTrigger)) continue;
-            var t = c.IntersectRay(origin, dir, out var normal);
-            if (t is null || t.Value > best) continue;
-            best = t.Value;
-            hit = new RaycastHit { Collider = c, Distance = t.Value, Point = origin + dir * t.Value, Normal = normal };
-            found = true;
-        }
-        return found;
-    }
-
-    public Collider[] OverlapSphere(Vec3 center, float radius, int layerMask = LayerMask.Everything, bool includeTriggers = true)
-    {
-        var list = new List<Collider>();
-        foreach (var c in _colliders)
-            if (Accepts(c, center, radius, layerMask, includeTriggers)) list.Add(c);
-        return list.ToArray();
-    }
-
-    /// <summary>Fills <paramref name="results"/> with the colliders reaching into the sphere; never writes past its end.</summary>
-    public int OverlapSphereNonAlloc(Vec3 center, float radius, Collider[] results, int layerMask = LayerMask.Everything, bool includeTriggers = true)
-    {
-        int count = 0;
-        foreach (var c in _colliders)
-        {
-            if (count == results.Length) break;
-            if (Accepts(c, center, radius, layerMask, includeTriggers)) results[count++] = c;
-        }
-        return count;
-    }
-
-    private static bool Accepts(Collider c, Vec3 center, float radius, int layerMask, bool includeTriggers)
-    {
-        if ((layerMask & (1 << c.GameObject.Layer)) == 0 || (!includeTriggers && c.IsTrigger)) return false;
-        return Vec3.DistanceSquared(c.ClosestPoint(center), center) <= radius * radius;
-    }
-}
-
-/// <summary>Exact overlap tests between the shapes.</summary>
-internal static class Shapes
-{
-    public static bool Overlap(Collider a, Collider b)
-    {
-        if (a is SphereCollider sa)
-        {
-            if (b is SphereCollider sb)
+            if (p.OversizedSlot >= 0)
             {
-                float r = sa.WorldRadius + sb.WorldRadius;
-                return Vec3.DistanceSquared(sa.WorldCenter, sb.WorldCenter) <= r * r;
+                RemoveOversized(id);
+                _hash.Insert(id, range);
             }
-            return SphereTouches(sa, b);
+            else if (!p.Hashed) _hash.Insert(id, range);
+            else if (range != b.Cells) _hash.Move(id, b.Cells, range);
+            _occupied = _occupied.Union(range);
         }
-        if (b is SphereCollider s) return SphereTouches(s, a);
-        return BoxesOverlap((BoxCollider)a, (BoxCollider)b);
+        b.Cells = range;
+        p.Hashed = true;
     }
 
-    private static bool SphereTouches(SphereCollider s, Collider other)
+    private void RemoveOversized(int id)
     {
-        var c = s.WorldCenter;
-        float r = s.WorldRadius;
-        return Vec3.DistanceSquared(other.ClosestPoint(c), c) <= r * r;
+        int slot = _proxies[id].OversizedSlot;
+        int last = _oversized.Count - 1;
+        int moved = _oversized[last];
+        _oversized[slot] = moved;
+        _proxies[moved].OversizedSlot = slot;
+        _oversized.RemoveAt(last);
+        _proxies[id].OversizedSlot = -1;
     }
 
-    /// <summary>Separating-axis test of two turned boxes.</summary>
-    public static bool BoxesOverlap(BoxCollider a, BoxCollider b)
+    /// <summary>
+    /// Every overlapping pair with a body, each found once: each cell's proxies are gathered and tested
+    /// against each other, and a pair listed together in several cells counts only in the first cell the
+    /// two share. Proxies too large for the grid are tested against everything.
+    /// </summary>
+    private void FindPairs()
     {
-        Span<Vec3> axesA = stackalloc Vec3[3];
-        Span<Vec3> axesB = stackalloc Vec3[3];
-        var ma = a.Transform.LocalToWorld;
-        var mb = b.Transform.LocalToWorld;
-        axesA[0] = new Vec3(ma.M11, ma.M12, ma.M13); axesA[1] = new Vec3(ma.M21, ma.M22, ma.M23); axesA[2] = new Vec3(ma.M31, ma.M32, ma.M33);
-        axesB[0] = new Vec3(mb.M11, mb.M12, mb.M13); axesB[1] = new Vec3(mb.M21, mb.M22, mb.M23); axesB[2] = new Vec3(mb.M31, mb.M32, mb.M33);
-        var ha = a.Size * 0.5f; var hb = b.Size * 0.5f;
-        var ca = Vec3.Transform(a.Center, ma); var cb = Vec3.Transform(b.Center, mb);
-        var t = cb - ca;
-        Span<float> ea = [ha.X, ha.Y, ha.Z];
-        Span<float> eb = [hb.X, hb.Y, hb.Z];
-        for (int i = 0; i < 3; i++) { if (Separated(axesA[i], t, axesA, ea, axesB, eb)) return false; }
-        for (int i = 0; i < 3; i++) { if (Separated(axesB[i], t, axesA, ea, axesB, eb)) return false; }
-        for (int i = 0; i < 3; i++)
-            for (int j = 0; j < 3; j++)
-            {
-                var axis = Vec3.Cross(axesA[i], axesB[j]);
-                if (axis.LengthSquared() < 1e-8f) continue;
-                if (Separated(axis, t, axesA, ea, axesB, eb)) return false;
-            }
-        return true;
-    }
-
-    private static bool Separated(Vec3 axis, Vec3 t, ReadOnlySpan<Vec3> axesA, ReadOnlySpan<float> ea, ReadOnlySpan<Vec3> axesB, ReadOnlySpan<float> eb)
-    {
-        float ra = 0, rb = 0;
-        for (int k = 0; k < 3; k++)
+        var occupied = CellRange.Empty;
+        for (int cell = 0; cell < _hash.CellSlots; cell++)
         {
-            ra += MathF.Abs(Vec3.Dot(axesA[k], axis)) * ea[k];
-            rb += MathF.Abs(Vec3.Dot(axesB[k], axis)) * eb[k];
+            int n = _hash.CellAt(cell, out int x, out int z);
+            if (n == 0) continue;
+            occupied = occupied.Union(new CellRange(x, z, x, z));
+            if (n > 1) PairWithinCell(cell, n, x, z);
         }
-        return MathF.Abs(Vec3.Dot(t, axis)) > ra + rb + 1e-5f;
+        for (int k = 0; k < _oversized.Count; k++) PairOversized(_oversized[k]);
+        // the occupied area shrinks back to what is really there once a step has looked at every cell
+        _occupied = occupied;
     }
-}
 
-/// <summary>Queries against the active scene's physics world.</summary>
-public static class Physics
-{
-    private static PhysicsWorld W => Runtime.Current.ActiveScene.Physics;
+    private void PairWithinCell(int cell, int n, int x, int z)
+    {
+        if (_cellIds.Length < n)
+        {
+            _cellIds = new int[n * 2];
+            _cellBroad = new BroadProxy[n * 2];
+        }
+        var ids = _cellIds;
+        var local = _cellBroad;
+        // PERF: copying the cell's few proxies side by side keeps the n² tests below in the nearest cache
+        int k = 0;
+        bool anyBody = false;
+        foreach (int id in _hash.Items(cell))
+        {
+            ids[k] = id;
+            local[k] = _broad[id];
+            anyBody |= local[k].Body != 0;
+            k++;
+        }
+        if (!anyBody) return;
+        for (int a = 0; a < n; a++)
+        {
+            ref var pa = ref local[a];
+            for (int b = a + 1; b < n; b++)
+            {
+                ref var pb = ref local[b];
+                // same body, or two statics
+                if (pa.Body == pb.Body) continue;
+                if (Math.Max(pa.Cells.X0, pb.Cells.X0) != x || Math.Max(pa.Cells.Z0, pb.Cells.Z0) != z) continue;
+                if (pa.Overlaps(pb)) TryPair(ids[a], ids[b]);
+            }
+        }
+    }
 
-    public static bool Raycast(Vec3 origin, Vec3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.Everything) =>
-        W.Raycast(origin, direction, out hit, maxDistance, layerMask);
+    /// <summary>An oversized proxy meets every other; of two oversized ones, the lower number does the work.</summary>
+    private void PairOversized(int o)
+    {
+        ref var p = ref _broad[o];
+        for (int j = 0; j < _proxyHigh; j++)
+        {
+            if (j == o) continue;
+            ref var q = ref _broad[j];
+            if (q.Body == BroadProxy.Absent || q.Body == p.Body || !p.Overlaps(q)) continue;
+            if (j < o && _proxies[j].OversizedSlot >= 0) continue;
+            TryPair(o, j);
+        }
+    }
 
-    public static bool Raycast(Vec3 origin, Vec3 direction, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.Everything) =>
-        W.Raycast(origin, direction, out _, maxDistance, layerMask);
+    private void FindPairsAllPairs()
+    {
+        var broad = _broad;
+        for (int i = 0; i < _proxyHigh; i++)
+        {
+            ref var p = ref broad[i];
+            if (p.Body == BroadProxy.Absent) continue;
+            for (int j = i + 1; j < _proxyHigh; j++)
+            {
+                ref var q = ref broad[j];
+                if (q.Body == BroadProxy.Absent || q.Body == p.Body) continue;
+                if (p.Overlaps(q)) TryPair(i, j);
+            }
+        }
+        var occupied = CellRange.Empty;
+        for (int cell = 0; cell < _hash.CellSlots; cell++)
+            if (_hash.CellAt(cell, out int x, out int z) > 0) occupied = occupied.Union(new CellRange(x, z, x, z));
+        _occupied = occupied;
+    }
 
-    public static Collider[] OverlapSphere(Vec3 center, float radius, int layerMask = LayerMask.Everything, bool includeTriggers = true) =>
-        W.OverlapSphere(center, radius, layerMask, includeTriggers);
-
-    public static int OverlapSphereNonAlloc(Vec3 center, float radius, Collider[] results, int layerMask = LayerMask.Everything, bool includeTriggers = true) =>
-        W.OverlapSphereNonAlloc(center, radius, results, layerMask, includeTriggers);
-
-    public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => W.IgnoreLayerCollision(a, b, ignore);
+    /// <summary>Layers, then the exact shapes; records the pair when they touch.</summary>
+    private void TryPair(int i, int j)
+    {
+        ref var p = ref _proxies[i];
+        ref var q = ref _proxies[j];
+        var a = p.Collider!;
+        var b = q.Collider!;
+        if ((_layerMatrix[a.GameObject.Layer & 31] & (1 << (b.GameObject.Layer & 31))) == 0) return;
+        if (!ColliderShape.Overlap(p.Shape, q.Shape)) return;
+        bool pFirst = p.InstanceId < q.InstanceId;
+        var c = new Contact
+        {
+            Trigger = p.Trigger || q.Trigger,
+            Key = pFirst ? Contact.KeyOf(p.InstanceId, q.InstanceId) : Contact.KeyOf(q.InstanceId, p.InstanceId),
+            A = pFirst ? a : b,
+            B = pFirst ? b : a,
+            BodyA = pFirst ? p.Body : q.Body,
+            BodyB = pFirst ? q.Body : p.Body,
+        };
+        if (!c.Trigger) c.Point = (p.Shape.ClosestPoint(q.Shape.Center) + q.Shape.ClosestPoint(p.Shape.Center)) * 0.5f;
+        _contacts.Add(c);
+    }
 }

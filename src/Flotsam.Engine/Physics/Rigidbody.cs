@@ -1,46 +1,46 @@
 namespace Flotsam.Engine;
 
-[Flags]
-public enum RigidbodyConstraints
-{
-    None = 0,
-    FreezePositionX = 1 << 1,
-    FreezePositionY = 1 << 2,
-    FreezePositionZ = 1 << 3,
-    FreezeRotationX = 1 << 4,
-    FreezeRotationY = 1 << 5,
-    FreezeRotationZ = 1 << 6,
-    FreezePosition = FreezePositionX | FreezePositionY | FreezePositionZ,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-    FreezeAll = FreezePosition | FreezeRotation,
-}
-
 /// <summary>
-/// A moving body. Each physics step it moves by its velocity and loses speed to linear damping;
-/// every collider below it (down to the next body) moves and reports as part of it.
+/// A moving body. Once per physics step it moves by its velocity (unless kinematic) and loses speed to
+/// linear damping (<see cref="Drag"/>), so a body left alone coasts to a stop. Frozen axes neither move
+/// nor turn. Every collider on its object and below it, down to the next body, moves and reports as part of it.
 /// </summary>
 public sealed class Rigidbody : Behaviour
 {
     private Vec3 _velocity;
+    private RigidbodyConstraints _constraints;
+    internal PhysicsWorld? World;
+    internal int BodyIndex = -1;
 
+    /// <summary>Set directly; components along frozen axes are dropped.</summary>
     public Vec3 Velocity
     {
         get => _velocity;
         set => _velocity = Mask(value);
     }
 
+    /// <summary>Radians per second about each world axis.</summary>
     public Vec3 AngularVelocity { get; set; }
 
-    /// <summary>Linear damping: a body left alone coasts to a stop.</summary>
+    /// <summary>Linear damping per second: a body left alone coasts to a stop.</summary>
     public float Drag { get; set; }
 
     public float Mass { get; set; } = 1f;
 
+    /// <summary>Moved only by code (position or transform); it still takes part in contacts.</summary>
     public bool IsKinematic { get; set; }
 
     public bool UseGravity { get; set; }
 
-    public RigidbodyConstraints Constraints { get; set; }
+    public RigidbodyConstraints Constraints
+    {
+        get => _constraints;
+        set
+        {
+            _constraints = value;
+            _velocity = Mask(_velocity);
+        }
+    }
 
     public Vec3 Position
     {
@@ -62,7 +62,8 @@ public sealed class Rigidbody : Behaviour
     internal void Integrate(float dt)
     {
         if (IsKinematic) return;
-        if (UseGravity) _velocity = Mask(_velocity + new Vec3(0, -9.81f, 0) * dt);
+        if (UseGravity) _velocity += new Vec3(0, -9.81f, 0) * dt;
+        _velocity = Mask(_velocity);
         if (_velocity != Vec3.Zero)
         {
             Transform.Position += _velocity * dt;
@@ -71,25 +72,38 @@ public sealed class Rigidbody : Behaviour
             if (_velocity.LengthSquared() < 1e-10f) _velocity = Vec3.Zero;
         }
         var w = AngularVelocity;
-        if (w != Vec3.Zero)
-        {
-            if ((Constraints & RigidbodyConstraints.FreezeRotationX) != 0) w.X = 0;
-            if ((Constraints & RigidbodyConstraints.FreezeRotationY) != 0) w.Y = 0;
-            if ((Constraints & RigidbodyConstraints.FreezeRotationZ) != 0) w.Z = 0;
-            float angle = w.Length() * dt;
-            if (angle > 0) Transform.Rotation = Quaternion.CreateFromAxisAngle(w / w.Length(), angle) * Transform.Rotation;
-        }
+        if (w == Vec3.Zero) return;
+        if ((_constraints & RigidbodyConstraints.FreezeRotationX) != 0) w.X = 0;
+        if ((_constraints & RigidbodyConstraints.FreezeRotationY) != 0) w.Y = 0;
+        if ((_constraints & RigidbodyConstraints.FreezeRotationZ) != 0) w.Z = 0;
+        float speed = w.Length();
+        if (speed > 0) Transform.Rotation = Quaternion.CreateFromAxisAngle(w / speed, speed * dt) * Transform.Rotation;
     }
 
     private Vec3 Mask(Vec3 v)
     {
-        if ((Constraints & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0;
-        if ((Constraints & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0;
-        if ((Constraints & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0;
+        if ((_constraints & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0;
+        if ((_constraints & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0;
+        if ((_constraints & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0;
         return v;
     }
 
-    protected internal override void OnEnable() => GameObject.Scene.Physics.AddBody(this);
+    protected internal override void OnEnable()
+    {
+        GameObject.Scene.Physics.AddBody(this);
+        // colliders already below this object now report through it
+        GameObject.OnParentChanged();
+    }
 
-    protected internal override void OnDisable() => GameObject.Scene.Physics.RemoveBody(this);
+    protected internal override void OnDisable() => World?.RemoveBody(this);
+
+    // colliders below look for the next body up once this one is gone
+    protected internal override void OnDestroy() => GameObject.OnParentChanged();
+
+    internal void MoveWorld(PhysicsWorld from, PhysicsWorld to)
+    {
+        if (World != from) return;
+        from.RemoveBody(this);
+        to.AddBody(this);
+    }
 }

@@ -1,150 +1,119 @@
 using Flotsam.Game.Core;
+using Flotsam.Game.Units;
+using Flotsam.Game.World;
 
 namespace Flotsam.Game.Content;
 
 /// <summary>
-/// A free sea to try the ship core: the player's ship sails with the joystick and the keyboard, joins
-/// the free rafts it touches, and the border of the area turns it back. A camera behind and above
-/// follows it and draws back as the hull grows.
+/// A free sea to play on: the player's ship with a small crew, free rafts and drifting soldiers to
+/// collect, enemy ships of rising size that wander and fight back, barrels and buoys bobbing on the
+/// water, the roped border of the area, a camera that frames the ship and its battles, and the
+/// on-screen joystick. <see cref="SandboxSettings"/> says how much of each; with autoplay a bot sails.
 /// </summary>
 public static class SandboxScene
 {
     public const string Name = "Sandbox";
     public const int BuildIndex = 5;
 
-    public const float AreaSize = 30f;
-    public const int FreeRafts = 24;
+    /// <summary>The default half side of the area, as the data file ships it.</summary>
+    public const float AreaSize = 40f;
 
-    /// <summary>Free rafts keep this far from the ship's start and from each other.</summary>
-    private const float StartClearance = 6f;
-    private const float RaftSpacing = 3.5f;
+    /// <summary>The default number of free rafts.</summary>
+    public const int FreeRafts = 30;
 
+    /// <summary>Nothing is put this near the player's start.</summary>
+    private const float StartClearance = 7f;
+
+    /// <summary>The scene as the data file describes it; a bot sails when the game was started with autoplay.</summary>
     public static void Build(Scene scene)
     {
+        var settings = SandboxSettings.LoadDefault();
+        if (Runtime.Current.TryService<LaunchOptions>(out var launch) && launch.Autoplay) settings = settings with { Autoplay = true };
+        Build(scene, settings);
+    }
+
+    /// <summary>Fills <paramref name="scene"/> (the active scene) with the sea of <paramref name="settings"/>.</summary>
+    public static SandboxWorld Build(Scene scene, SandboxSettings settings)
+    {
         ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(settings);
         GameLayers.NameAll();
-        MovementSystem.AreaSize = AreaSize;
+        float area = settings.AreaSize;
+        MovementSystem.AreaSize = area;
         MovementSystem.GlobalLock = false;
+        Unit.MaxAreaSize = area;
 
-        BuildSea();
-        BuildBorder();
-        var joystick = new GameObject("Joystick").AddComponent<Joystick>();
-        var ship = EngineObject.Instantiate(ShipPrefabs.Player, Vec3.Zero, Quaternion.Identity);
-        ship.GetComponent<JoystickToShip>()!.Joystick = joystick;
-        ScatterFreeRafts();
-        var camera = new GameObject("Main Camera");
-        camera.AddComponent<Camera>().FieldOfView = 50f;
-        camera.AddComponent<FollowCamera>().Target = ship;
+        SandboxProps.BuildSea(area);
+        SandboxProps.BuildBorder(area);
+        Effects.AddExplosivePool();
+        SkinContent.AddToScene();
+        ShipLabelPrefab.AddHolder();
+
+        var canvas = UIFactory.Canvas("HUD");
+        var joystick = UIFactory.Joystick(canvas.Transform, "Joystick");
+        SandboxHud.Build(canvas);
+        var player = SandboxShips.SpawnPlayer(joystick, settings.PlayerSoldiers);
+
+        var layout = new SandboxLayout(area);
+        layout.Reserve(Vec3.Zero, StartClearance);
+        var enemies = PlaceEnemies(settings, layout);
+        PlaceFreeRafts(settings.FreeRafts, layout);
+        PlaceFreeUnits(settings.FreeUnits, layout);
+        SandboxProps.PlaceFloaters(settings.Floaters, layout);
+
+        var camera = SandboxCamera.Build(player);
+        var world = new GameObject("Sandbox").AddComponent<SandboxWorld>();
+        world.Settings = settings;
+        world.Player = player;
+        world.Joystick = joystick;
+        world.Camera = camera;
+        foreach (var (ship, size) in enemies) world.AddEnemy(ship, size);
+        if (settings.Autoplay) world.GameObject.AddComponent<Autoplay.AutoplayBot>().World = world;
+        return world;
     }
 
-    private static void BuildSea()
+    /// <summary>Bigger enemies lie further out, so that the ship meets the small ones first.</summary>
+    private static List<(Ship Ship, SandboxEnemy Size)> PlaceEnemies(SandboxSettings settings, SandboxLayout layout)
     {
-        var sea = new GameObject("Sea") { Layer = GameLayers.Water };
-        sea.Transform.Position = new Vec3(0f, -0.35f, 0f);
-        sea.Transform.LocalScale = new Vec3(AreaSize * 2 + 40f, 0.1f, AreaSize * 2 + 40f);
-        var r = sea.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Cube;
-        r.Material = new Material("Sea", new Color(0.12f, 0.42f, 0.62f)) { TextureKey = "water" };
-    }
-
-    /// <summary>Rope lines on buoys along the square the movement keeps ships in.</summary>
-    private static void BuildBorder()
-    {
-        var border = new GameObject("Border");
-        var rope = new Material("BorderRope", new Color(0.95f, 0.85f, 0.55f));
-        var buoyRed = new Material("BuoyRed", new Color(0.85f, 0.2f, 0.15f));
-        var buoyWhite = new Material("BuoyWhite", Color.White);
-        float a = AreaSize;
-        (Vec3 centre, Vec3 scale)[] lines =
-        [
-            (new Vec3(0, 0, a), new Vec3(2 * a, 0.08f, 0.08f)),
-            (new Vec3(0, 0, -a), new Vec3(2 * a, 0.08f, 0.08f)),
-            (new Vec3(a, 0, 0), new Vec3(0.08f, 0.08f, 2 * a)),
-            (new Vec3(-a, 0, 0), new Vec3(0.08f, 0.08f, 2 * a)),
-        ];
-        foreach (var (centre, scale) in lines)
+        var list = settings.Enemies;
+        var made = new List<(Ship, SandboxEnemy)>(list.Count);
+        float area = settings.AreaSize;
+        for (int i = 0; i < list.Count; i++)
         {
-            var line = new GameObject("Rope", border.Transform);
-            line.Transform.LocalPosition = centre;
-            line.Transform.LocalScale = scale;
-            var r = line.AddComponent<MeshRenderer>();
-            r.Mesh = Mesh.Cube;
-            r.Material = rope;
-        }
-        const float step = 5f;
-        int n = (int)(2 * a / step);
-        for (int i = 0; i < n; i++)
-        {
-            float s = -a + i * step;
-            Vec3[] posts = [new(s, 0, -a), new(a, 0, s), new(-s, 0, a), new(-a, 0, -s)];
-            foreach (var p in posts)
+            var size = list[i];
+            float reach = SandboxShips.HullReach(size.Rafts);
+            // rank within the ladder of sizes, so that a repeated ladder spreads each size over the same ring
+            int ladder = Math.Min(list.Count, 5);
+            float rank = ladder > 1 ? (i % ladder) / (float)(ladder - 1) : 0.5f;
+            float inner = Math.Clamp(area * (0.3f + 0.45f * rank), StartClearance + reach + 4f, area - reach);
+            if (!layout.TryPlaceRing(inner * 0.85f, MathF.Min(area - reach, inner * 1.15f), reach + 3f, out var at)
+                && !layout.TryPlace(reach + 3f, out at))
             {
-                var buoy = new GameObject("Buoy", border.Transform);
-                buoy.Transform.LocalPosition = p;
-                buoy.Transform.LocalScale = new Vec3(0.5f);
-                var r = buoy.AddComponent<MeshRenderer>();
-                r.Mesh = Mesh.Sphere;
-                r.Material = i % 2 == 0 ? buoyRed : buoyWhite;
+                Log.Warning($"Sandbox: no room on the sea for enemy {i + 1} ({size.Rafts} rafts)");
+                continue;
             }
+            made.Add((SandboxShips.SpawnEnemy(at, size, i), size));
+        }
+        return made;
+    }
+
+    private static void PlaceFreeRafts(int count, SandboxLayout layout)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (!layout.TryPlace(1.8f, out var at)) break;
+            RaftPrefabs.Plain.Instantiate(at, Quaternion.Identity).GameObject.Name = "Free raft";
         }
     }
 
-    private static void ScatterFreeRafts()
+    private static void PlaceFreeUnits(int count, SandboxLayout layout)
     {
-        var placed = new List<Vec3>(FreeRafts);
-        float range = AreaSize - 3f;
-        for (int attempt = 0; placed.Count < FreeRafts && attempt < FreeRafts * 40; attempt++)
+        // the shared helper scatters them anywhere; each is then moved to a clear spot before any contact
+        var units = UnitPrefabs.ScatterFreeUnits(count, layout.Area - 2f);
+        foreach (var unit in units)
         {
-            var p = new Vec3(Random.Range(-range, range), 0f, Random.Range(-range, range));
-            if (p.LengthSquared() < StartClearance * StartClearance) continue;
-            bool crowded = false;
-            foreach (var q in placed)
-                if (Vec3.DistanceSquared(p, q) < RaftSpacing * RaftSpacing) { crowded = true; break; }
-            if (crowded) continue;
-            placed.Add(p);
-            EngineObject.Instantiate(RaftPrefabs.Plain, p, Quaternion.Identity).GameObject.Name = "Free raft";
-        }
-    }
-
-    /// <summary>
-    /// Looks down at the ship from behind and above and keeps it in view, drawing back as the hull grows.
-    /// It registers itself with the ship to hear about joined rafts.
-    /// </summary>
-    private sealed class FollowCamera : Behaviour, IConnectNonInitRaftSystem
-    {
-        private static readonly Vec3 s_offset = new(0f, 16f, -11f);
-        private float _zoom = 1f;
-
-        public Ship? Target { get; set; }
-
-        public bool IsInit { get; set; }
-
-        public void Init(SystemConsumer ship) => IsInit = true;
-
-        public void ConnectRaftAction(Raft selfRaft, Raft otherRaft)
-        {
-            if (Target is null) return;
-            // the hull's extent grows with the square root of its tile count
-            _zoom = MathF.Max(1f, MathF.Sqrt(Target.Rafts.Count) / 2f);
-        }
-
-        protected override void Start()
-        {
-            if (Target is null || Target.IsDestroyed) return;
-            Target.AddSystem(this);
-            Transform.Position = Target.WorldPosition + s_offset;
-            Transform.LookAt(Target.WorldPosition);
-        }
-
-        protected override void LateUpdate()
-        {
-            if (Target is null || Target.IsDestroyed) return;
-            var focus = Target.WorldPosition;
-            var wanted = focus + s_offset * _zoom;
-            // a fixed fraction per frame at 60 Hz, made frame-rate independent
-            float t = 1f - MathF.Pow(0.02f, Time.DeltaTime);
-            Transform.Position = Vec3.Lerp(Transform.Position, wanted, t);
-            Transform.LookAt(focus);
+            if (layout.TryPlace(1.2f, out var at)) unit.Transform.Position = at;
+            else EngineObject.Destroy(unit.GameObject);
         }
     }
 }

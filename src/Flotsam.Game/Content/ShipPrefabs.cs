@@ -17,6 +17,9 @@ public static class ShipPrefabs
         var ship = Build(root, ShipSystemList.Load("player.json"), [(0, 0)]);
         root.Tag = GameTags.Player;
         root.AddComponent<JoystickToShip>();
+        // what the systems of "player.json" look for on the ship object
+        Sounds.EquipPlayerShip(root);
+        root.AddComponent<TargetGroup>();
         return ship;
     });
 

@@ -12,5 +12,7 @@ internal static class WorldSystems
         SystemRegistry.Register(() => new LockMoveSystem());
         SystemRegistry.Register(() => new DeadUnitSystem());
         SystemRegistry.Register(() => new PlayerActionSoundVibration());
+        SystemRegistry.Register(() => new CameraSystem());
+        SystemRegistry.Register(() => new BattleCamera());
     }
 }

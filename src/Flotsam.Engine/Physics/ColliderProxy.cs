@@ -1,0 +1,30 @@
+namespace Flotsam.Engine;
+
+/// <summary>
+/// What the physics world keeps of a registered collider for the exact tests and the queries: the
+/// collider, its body and its world shape as of its last move. What the pair search reads for every
+/// candidate lives apart, in a <see cref="BroadProxy"/> of the same number.
+/// </summary>
+internal struct ColliderProxy
+{
+    /// <summary>Null while the slot is free.</summary>
+    public Collider? Collider;
+    public Rigidbody? Body;
+    public ColliderShape Shape;
+
+    /// <summary>Index in the world's list of proxies too large for the grid, or -1.</summary>
+    public int OversizedSlot;
+    public int InstanceId;
+    public int NextFree;
+
+    /// <summary>The last query that looked at it, so that a query meets each proxy once.</summary>
+    public int QueryMark;
+    public bool Trigger;
+
+    /// <summary>Shape (or body) must be read again before the next step or query.</summary>
+    public bool Dirty;
+    public bool BodyStale;
+
+    /// <summary>Listed in cells or in the oversized list.</summary>
+    public bool Hashed;
+}
