@@ -96,7 +96,7 @@ public sealed class SandboxWorld : Behaviour
             if (at >= 0) Enemies.RemoveAt(at);
             yield break;
         }
-        var fresh = SandboxShips.SpawnEnemy(spot, size, at >= 0 ? at : Enemies.Count);
+        var fresh = SandboxShips.SpawnEnemy(spot, size);
         if (at >= 0) Enemies[at] = fresh;
         else Enemies.Add(fresh);
         _sizes[fresh] = size;
