@@ -12,6 +12,9 @@ internal struct ColliderProxy
     public Rigidbody? Body;
     public ColliderShape Shape;
 
+    /// <summary>Instance id of <see cref="Body"/>, 0 for none.</summary>
+    public int BodyId;
+
     /// <summary>Index in the world's list of proxies too large for the grid, or -1.</summary>
     public int OversizedSlot;
     public int InstanceId;
