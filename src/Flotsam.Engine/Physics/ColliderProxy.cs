@@ -9,6 +9,9 @@ internal struct ColliderProxy
 {
     /// <summary>Null while the slot is free.</summary>
     public Collider? Collider;
+
+    /// <summary>The collider's object, whose layer the pair search reads.</summary>
+    public GameObject? Owner;
     public Rigidbody? Body;
     public ColliderShape Shape;
 

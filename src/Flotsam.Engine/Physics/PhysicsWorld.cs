@@ -120,6 +120,7 @@ public sealed partial class PhysicsWorld
         _proxies[id] = new ColliderProxy
         {
             Collider = c,
+            Owner = c.GameObject,
             InstanceId = c.InstanceId,
             Trigger = c.IsTrigger,
             OversizedSlot = -1,
@@ -394,10 +395,10 @@ public sealed partial class PhysicsWorld
     {
         ref var p = ref _proxies[i];
         ref var q = ref _proxies[j];
+        if ((_layerMatrix[p.Owner!.Layer & 31] & (1 << (q.Owner!.Layer & 31))) == 0) return;
+        if (!ColliderShape.Overlap(p.Shape, q.Shape)) return;
         var a = p.Collider!;
         var b = q.Collider!;
-        if ((_layerMatrix[a.GameObject.Layer & 31] & (1 << (b.GameObject.Layer & 31))) == 0) return;
-        if (!ColliderShape.Overlap(p.Shape, q.Shape)) return;
         bool pFirst = p.InstanceId < q.InstanceId;
         var c = new Contact
         {
