@@ -2,12 +2,5 @@ namespace Flotsam.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
-    {
-        using var rt = new Runtime(new RuntimeOptions { Headless = true });
-        rt.AddLogSink(new ConsoleLogSink());
-        Flotsam.Game.Content.GameScenes.RegisterAll(rt);
-        Log.Info($"Flotsam {args.Length}");
-        return 0;
-    }
+    public static int Main(string[] args) => GameHost.Run(args, Console.Out, Console.Error);
 }

@@ -77,6 +77,9 @@ public sealed class Runtime : IDisposable
 
     public int ScreenHeight { get; set; } = 960;
 
+    /// <summary>Called first in each frame, before pending Starts: facilities hand over what arrived between frames (Java bridge callbacks).</summary>
+    internal event Action? FrameStarting;
+
     /// <summary>Called in step 4 of each frame; the desktop host draws the scene here.</summary>
     public Action? Render { get; set; }
 
@@ -207,6 +210,11 @@ public sealed class Runtime : IDisposable
         ts.DeltaTime = MathF.Min(unscaled, ts.MaximumDeltaTime) * ts.TimeScale;
         ts.Time += ts.DeltaTime;
 
+        if (FrameStarting is { } starting)
+        {
+            try { starting(); }
+            catch (Exception e) { ReportException(e, "frame start"); }
+        }
         RunPendingStarts();
         RunPhysicsSteps();
 

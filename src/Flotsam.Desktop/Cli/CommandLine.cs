@@ -1,0 +1,105 @@
+using System.Globalization;
+
+namespace Flotsam.Desktop.Cli;
+
+/// <summary>The game's own options: parsing and the usage text.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        usage: Flotsam [options]
+
+          --scene NAME        start in a scene: launch, gameplay, base, bonus-turret, bonus-sea, sandbox
+                              (also demo, or any registered scene name)
+          --headless          no window, no audio; frames run back to back with a fixed frame time (1/60 s)
+          --frames N          stop after N frames
+          --seconds S         stop after S seconds of game time
+          --autoplay          a bot plays: it steers the player's ship and presses the buttons a player would
+          --seed N            seed the shared random generator (default 1)
+          --data-dir DIR      where preferences, saves, logs and screenshots go (default ~/.local/share/Flotsam)
+          --screenshot PATH   write a PNG of the last frame before exiting (window mode)
+          --report PATH       write a JSON summary of the run at exit
+          --help              print this and exit
+
+        In the window: arrows / WASD / gamepad stick / drag steer, F11 toggles full screen, K saves a screenshot.
+        """;
+
+    public static RunOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new RunOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            string Value()
+            {
+                if (inline is not null) return inline;
+                if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
+                    throw new UsageException($"option {name} needs a value");
+                return args[++i];
+            }
+            void NoValue()
+            {
+                if (inline is not null) throw new UsageException($"option {name} takes no value");
+            }
+            switch (name)
+            {
+                case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
+                case "--headless": NoValue(); o = o with { Headless = true }; break;
+                case "--autoplay": NoValue(); o = o with { Autoplay = true }; break;
+                case "--scene":
+                    var scene = Value().Trim();
+                    if (scene.Length == 0) throw new UsageException("option --scene needs a scene name");
+                    o = o with { Scene = scene };
+                    break;
+                case "--frames": o = o with { Frames = PositiveInt(name, Value()) }; break;
+                case "--seconds": o = o with { Seconds = PositiveSeconds(name, Value()) }; break;
+                case "--seed": o = o with { Seed = AnyInt(name, Value()), SeedGiven = true }; break;
+                case "--data-dir": o = o with { DataDir = PathValue(name, Value()) }; break;
+                case "--screenshot": o = o with { ScreenshotPath = PathValue(name, Value()) }; break;
+                case "--report": o = o with { ReportPath = PathValue(name, Value()) }; break;
+                default:
+                    throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
+            }
+        }
+        if (o.Headless && o.ScreenshotPath is not null)
+            throw new UsageException("--screenshot needs a window; it cannot be combined with --headless");
+        if (o.ScreenshotPath is not null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new UsageException($"--screenshot writes a PNG; give a path ending in .png, not '{o.ScreenshotPath}'");
+        return o;
+    }
+
+    private static int PositiveInt(string name, string v)
+    {
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n <= 0)
+            throw new UsageException($"option {name} needs a positive whole number, not '{v}'");
+        return n;
+    }
+
+    private static int AnyInt(string name, string v)
+    {
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+            throw new UsageException($"option {name} needs a whole number between {int.MinValue} and {int.MaxValue}, not '{v}'");
+        return n;
+    }
+
+    private static double PositiveSeconds(string name, string v)
+    {
+        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s <= 0)
+            throw new UsageException($"option {name} needs a positive number of seconds, not '{v}'");
+        return s;
+    }
+
+    private static string PathValue(string name, string v)
+    {
+        if (string.IsNullOrWhiteSpace(v)) throw new UsageException($"option {name} needs a path");
+        if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || v.Contains('\0')) throw new UsageException($"option {name}: '{v}' is not a usable path");
+        return v;
+    }
+}

@@ -1,0 +1,45 @@
+using System.Text.Json;
+
+namespace Flotsam.Desktop.Cli;
+
+/// <summary>The JSON summary written at the end of a run.</summary>
+public static class RunReport
+{
+    /// <summary>The counters every report carries, 0 when nothing set them.</summary>
+    public static readonly string[] CounterNames =
+    [
+        "raftsJoined", "unitsJoined", "battlesStarted", "shipsSunk", "stagesWon", "stagesLost",
+        "levelsWon", "bossesSpawned", "scenesLoaded", "playerRafts", "playerUnits",
+    ];
+
+    public static string Build(Runtime rt, RunOptions options, int frames, double wallSeconds, int exitCode, string? failure)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("scene", rt.ActiveScene.Name);
+            w.WriteNumber("frames", frames);
+            w.WriteNumber("gameSeconds", Math.Round(rt.TimeState.UnscaledTime, 4));
+            w.WriteNumber("scaledSeconds", Math.Round(rt.TimeState.Time, 4));
+            w.WriteNumber("wallSeconds", Math.Round(wallSeconds, 4));
+            w.WriteStartArray("errors");
+            foreach (var line in rt.ErrorLines) w.WriteStringValue(line);
+            w.WriteEndArray();
+            w.WriteNumber("errorCount", rt.ErrorCount);
+            w.WriteNumber("exceptions", rt.ExceptionCount);
+            foreach (var name in CounterNames) w.WriteNumber(name, Counters.Get(name));
+            w.WriteStartObject("counters");
+            foreach (var (name, value) in Counters.All.OrderBy(kv => kv.Key, StringComparer.Ordinal)) w.WriteNumber(name, value);
+            w.WriteEndObject();
+            w.WriteNumber("seed", options.Seed);
+            w.WriteBoolean("headless", options.Headless);
+            w.WriteBoolean("autoplay", options.Autoplay);
+            w.WriteNumber("exitCode", exitCode);
+            if (failure is null) w.WriteNull("failure");
+            else w.WriteString("failure", failure);
+            w.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(ms.ToArray());
+    }
+}

@@ -1,0 +1,136 @@
+using Flotsam.Desktop.Cli;
+using Flotsam.Desktop.Platform;
+using Flotsam.Desktop.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Flotsam.Desktop;
+
+/// <summary>
+/// The game's window: resizable, portrait 540 × 960 to begin with, F11 for full screen, K for a
+/// screenshot into the data folder. Each frame it reads the input, runs the engine's frame (which draws
+/// the scene and the UI through <see cref="Runtime.Render"/>), plays the frame's sounds and loads any
+/// glyphs the frame's texts needed.
+/// </summary>
+internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    private bool _open;
+    private int _appliedFps = int.MinValue;
+    private TextureCache? _textures;
+    private FontLibrary? _fonts;
+    private SceneRenderer? _scene;
+    private UIRenderer? _ui;
+    private RaylibAudio? _audio;
+
+    /// <summary>Opens the window and the audio device; returns why not when there is no display.</summary>
+    public string? Open()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return "no display to open a window on (DISPLAY is not set); run under xvfb-run, or use --headless";
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(DefaultWidth, DefaultHeight, "Flotsam");
+        if (!RL.IsWindowReady()) return "the window could not be opened (no usable display or OpenGL)";
+        _open = true;
+        // Escape belongs to the game (closing menus, leaving a text field), not to quitting
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(270, 480);
+        _textures = new TextureCache();
+        _fonts = new FontLibrary();
+        _scene = new SceneRenderer(_textures);
+        _ui = new UIRenderer(_textures, new TextRenderer(_fonts));
+        _audio = new RaylibAudio(rt.Service<AudioMixer>());
+        _audio.Open();
+        if (_audio.IsOpen) rt.Service<SynthBank>().MakeAll();
+        rt.Render = Draw;
+        UpdateScreenSize();
+        return null;
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits or a limit is reached; returns the frame count.</summary>
+    public int Run(out string? failure)
+    {
+        failure = null;
+        int frames = 0;
+        while (!RL.WindowShouldClose() && !rt.QuitRequested && !GameHost.LimitReached(rt, options, frames))
+        {
+            ApplyFrameRate();
+            UpdateScreenSize();
+            RaylibInput.Poll(rt.Input, rt.ScreenHeight);
+            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+            bool shoot = RL.IsKeyPressed(KeyboardKey.K);
+            float dt = frames == 0 ? 1f / 60f : RL.GetFrameTime();
+            RL.BeginDrawing();
+            rt.Tick(dt);
+            if (shoot) Screenshot(Path.Combine(rt.DataDirectory, "screenshots", $"flotsam-{WallClock.Now:yyyyMMdd-HHmmss-fff}.png"), quiet: false);
+            RL.EndDrawing();
+            _audio!.Update();
+            _fonts!.Refresh();
+            frames++;
+        }
+        if (options.ScreenshotPath is { } path)
+        {
+            // the last frame drawn once more, without advancing the game, and kept
+            RL.BeginDrawing();
+            Draw();
+            failure = Screenshot(path, quiet: true);
+            RL.EndDrawing();
+        }
+        return frames;
+    }
+
+    private void Draw()
+    {
+        _scene!.Draw(rt);
+        _ui!.Draw(rt);
+    }
+
+    private string? Screenshot(string path, bool quiet)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            // what is still in the batch is not in the framebuffer yet
+            Rlgl.DrawRenderBatchActive();
+            var image = RL.LoadImageFromScreen();
+            bool ok = RL.ExportImage(image, full);
+            RL.UnloadImage(image);
+            if (!ok) return $"the screenshot could not be written to '{path}'";
+            if (!quiet) Log.Info($"Screenshot: {full}");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"the screenshot could not be written to '{path}': {e.Message}";
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = rt.TargetFrameRate;
+        if (fps == _appliedFps) return;
+        _appliedFps = fps;
+        RL.SetTargetFPS(fps > 0 ? fps : 0);
+    }
+
+    private void UpdateScreenSize()
+    {
+        rt.ScreenWidth = Math.Max(1, RL.GetScreenWidth());
+        rt.ScreenHeight = Math.Max(1, RL.GetScreenHeight());
+    }
+
+    public void Dispose()
+    {
+        rt.Render = null;
+        _audio?.Dispose();
+        if (!_open) return;
+        _fonts?.Dispose();
+        _textures?.Dispose();
+        RL.CloseWindow();
+        _open = false;
+    }
+}

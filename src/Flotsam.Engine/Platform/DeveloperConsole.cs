@@ -1,0 +1,174 @@
+using System.Globalization;
+
+namespace Flotsam.Engine;
+
+/// <summary>
+/// The developer console's model: registered commands that take no argument or one number, a view of
+/// the last log lines, and whether the panel is open. The panel itself is drawn by the UI.
+/// <para><see cref="Execute"/> never throws: an unknown command, a bad argument or a failing handler
+/// gives a reply that says what went wrong, echoed to the log as a warning.</para>
+/// <para>It starts keeping log lines when it is made, so the host asks for it at start-up.</para>
+/// </summary>
+public sealed class DeveloperConsole : ILogSink
+{
+    public const int DefaultCapacity = 300;
+
+    private readonly Dictionary<string, ConsoleCommand> _commands = new(StringComparer.OrdinalIgnoreCase);
+    private ConsoleLine[] _lines = new ConsoleLine[DefaultCapacity];
+    private int _first, _count;
+
+    /// <summary>Made by <c>Runtime.Service</c> on the runtime's own thread.</summary>
+    public DeveloperConsole()
+    {
+        Runtime.Current.AddLogSink(this);
+        Register("help", "List the commands", ListCommands);
+        Register("clear", "Clear the console log", ClearLog);
+    }
+
+    public static DeveloperConsole Current => Runtime.Current.Service<DeveloperConsole>();
+
+    public bool IsOpen { get; set; }
+
+    public void Toggle() => IsOpen = !IsOpen;
+
+    // ---- commands ----
+
+    /// <summary>Registers a command without argument; a command of the same name is replaced (a scene that loads again registers again).</summary>
+    public void Register(string name, string help, Action handler) =>
+        Add(new ConsoleCommand(CheckName(name), help ?? "", ConsoleArgument.None) { Run = handler ?? throw new ArgumentNullException(nameof(handler)) });
+
+    /// <summary>Registers a command that takes one number ("player.add.healty -5").</summary>
+    public void Register(string name, string help, Action<float> handler) =>
+        Add(new ConsoleCommand(CheckName(name), help ?? "", ConsoleArgument.Number) { RunWithNumber = handler ?? throw new ArgumentNullException(nameof(handler)) });
+
+    /// <summary>Registers a command that takes one whole number.</summary>
+    public void Register(string name, string help, Action<int> handler) =>
+        Add(new ConsoleCommand(CheckName(name), help ?? "", ConsoleArgument.WholeNumber) { RunWithWholeNumber = handler ?? throw new ArgumentNullException(nameof(handler)) });
+
+    public bool Unregister(string name) => _commands.Remove(name);
+
+    public bool HasCommand(string name) => _commands.ContainsKey(name);
+
+    /// <summary>The commands by name.</summary>
+    public IReadOnlyList<ConsoleCommand> Commands =>
+        [.. _commands.Values.OrderBy(c => c.Name, StringComparer.OrdinalIgnoreCase)];
+
+    private void Add(ConsoleCommand command) => _commands[command.Name] = command;
+
+    private static string CheckName(string name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name.Any(char.IsWhiteSpace))
+            throw new ArgumentException($"A console command name must be one word, not \"{name}\"", nameof(name));
+        return name;
+    }
+
+    /// <summary>Runs "name" or "name 12" / "name -1.5". Names are matched whatever their case.</summary>
+    public ConsoleReply Execute(string line)
+    {
+        string trimmed = (line ?? "").Trim();
+        if (trimmed.Length == 0) return new ConsoleReply(false, "");
+        Log.Info("> " + trimmed);
+        string[] words = trimmed.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        string name = words[0];
+        if (!_commands.TryGetValue(name, out var command))
+            return Refuse($"Unknown command \"{name}\"; type \"help\" for the list");
+
+        string? error = null;
+        float number = 0f;
+        int whole = 0;
+        if (command.Argument == ConsoleArgument.None)
+        {
+            if (words.Length > 1) error = $"\"{command.Name}\" takes no argument";
+        }
+        else if (words.Length == 1) error = $"\"{command.Name}\" needs a {Kind(command)}, as in \"{command.Name} {Example(command)}\"";
+        else if (words.Length > 2) error = $"\"{command.Name}\" takes one {Kind(command)}, not \"{string.Join(' ', words[1..])}\"";
+        else if (command.Argument == ConsoleArgument.Number &&
+            !(float.TryParse(words[1], NumberStyles.Float, CultureInfo.InvariantCulture, out number) && float.IsFinite(number)))
+            error = $"\"{words[1]}\" is not a number; \"{command.Name}\" needs one, as in \"{command.Name} {Example(command)}\"";
+        else if (command.Argument == ConsoleArgument.WholeNumber &&
+            !int.TryParse(words[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out whole))
+            error = $"\"{words[1]}\" is not a whole number; \"{command.Name}\" needs one, as in \"{command.Name} {Example(command)}\"";
+        if (error is not null) return Refuse(error);
+
+        try
+        {
+            switch (command.Argument)
+            {
+                case ConsoleArgument.Number: command.RunWithNumber!(number); break;
+                case ConsoleArgument.WholeNumber: command.RunWithWholeNumber!(whole); break;
+                default: command.Run!(); break;
+            }
+            return new ConsoleReply(true, "");
+        }
+        catch (Exception e)
+        {
+            Runtime.ReportException(e, "console command " + command.Name);
+            return new ConsoleReply(false, $"\"{command.Name}\" failed: {e.Message}");
+        }
+    }
+
+    private static string Kind(ConsoleCommand c) => c.Argument == ConsoleArgument.WholeNumber ? "whole number" : "number";
+
+    private static string Example(ConsoleCommand c) => c.Argument == ConsoleArgument.WholeNumber ? "12" : "1.5";
+
+    private static ConsoleReply Refuse(string message)
+    {
+        Log.Warning(message);
+        return new ConsoleReply(false, message);
+    }
+
+    private void ListCommands()
+    {
+        foreach (var c in Commands)
+            Log.Info(c.Help.Length == 0 ? c.Usage : $"{c.Usage} — {c.Help}");
+    }
+
+    // ---- the log view ----
+
+    /// <summary>How many of the last log lines are kept.</summary>
+    public int Capacity
+    {
+        get => _lines.Length;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, 1);
+            var kept = new ConsoleLine[value];
+            int n = Math.Min(_count, value);
+            for (int i = 0; i < n; i++) kept[i] = Line(_count - n + i);
+            _lines = kept;
+            _first = 0;
+            _count = n;
+        }
+    }
+
+    public int LineCount => _count;
+
+    /// <summary>Counts every line written, so a panel can tell when to redraw.</summary>
+    public long Version { get; private set; }
+
+    /// <summary>A kept line, 0 being the oldest.</summary>
+    public ConsoleLine Line(int index)
+    {
+        if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
+        return _lines[(_first + index) % _lines.Length];
+    }
+
+    public void ClearLog()
+    {
+        Array.Clear(_lines);
+        _first = _count = 0;
+        Version++;
+    }
+
+    void ILogSink.Write(LogLevel level, string text)
+    {
+        // PERF: a ring of structs, so a log line costs the console no allocation
+        if (_count < _lines.Length) _lines[(_first + _count++) % _lines.Length] = new ConsoleLine(level, text);
+        else
+        {
+            _lines[_first] = new ConsoleLine(level, text);
+            _first = (_first + 1) % _lines.Length;
+        }
+        Version++;
+    }
+}

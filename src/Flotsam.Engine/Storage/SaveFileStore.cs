@@ -1,0 +1,70 @@
+namespace Flotsam.Engine;
+
+/// <summary>
+/// The typed save file of one runtime (ints, bools, date-times, lists of ints and of 3D vectors by key)
+/// behind <see cref="SaveFile"/>, kept in <see cref="FileName"/> in the runtime's data folder. Written,
+/// like the preferences, on <see cref="Save"/>, at every scene load and when the runtime is disposed.
+/// Lists are copied in and out, so a caller's list never aliases the stored one.
+/// </summary>
+public sealed class SaveFileStore : IDisposable
+{
+    public const string FileName = "save.json";
+
+    private readonly KeyValueFile _file;
+
+    /// <summary>Made by <c>Runtime.Service</c> on the runtime's own thread.</summary>
+    public SaveFileStore()
+    {
+        var rt = Runtime.Current;
+        _file = new KeyValueFile(System.IO.Path.Combine(rt.DataDirectory, FileName), "Save file");
+        rt.Scenes.SceneLoaded += _ => Save();
+    }
+
+    public string Path => _file.Path;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _file.TryGet(key, StoredKind.Int, out var v) ? v.AsInt : defaultValue;
+
+    public bool GetBool(string key, bool defaultValue = false) =>
+        _file.TryGet(key, StoredKind.Bool, out var v) ? v.AsBool : defaultValue;
+
+    public DateTime GetDateTime(string key, DateTime defaultValue) =>
+        _file.TryGet(key, StoredKind.DateTime, out var v) ? v.AsDateTime : defaultValue;
+
+    /// <summary>A new list of the stored ints, else of <paramref name="defaultValue"/> (empty when none is given).</summary>
+    public List<int> GetIntList(string key, IEnumerable<int>? defaultValue = null) =>
+        _file.TryGet(key, StoredKind.IntList, out var v) ? [.. v.AsIntArray] : [.. defaultValue ?? []];
+
+    /// <summary>A new list of the stored vectors, else of <paramref name="defaultValue"/> (empty when none is given).</summary>
+    public List<Vec3> GetVec3List(string key, IEnumerable<Vec3>? defaultValue = null) =>
+        _file.TryGet(key, StoredKind.Vec3List, out var v) ? [.. v.AsVec3Array] : [.. defaultValue ?? []];
+
+    public void SetInt(string key, int value) => _file.Set(key, StoredValue.Of(value));
+
+    public void SetBool(string key, bool value) => _file.Set(key, StoredValue.Of(value));
+
+    public void SetDateTime(string key, DateTime value) => _file.Set(key, StoredValue.Of(value));
+
+    public void SetIntList(string key, IEnumerable<int> value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        _file.Set(key, StoredValue.Of(value.ToArray()));
+    }
+
+    public void SetVec3List(string key, IEnumerable<Vec3> value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        _file.Set(key, StoredValue.Of(value.ToArray()));
+    }
+
+    public bool HasKey(string key) => _file.Has(key);
+
+    public void DeleteKey(string key) => _file.Delete(key);
+
+    public void DeleteAll() => _file.DeleteAll();
+
+    /// <summary>Writes the changes since the last save; false (after a warning) when the disk refused them.</summary>
+    public bool Save() => _file.Save();
+
+    public void Dispose() => Save();
+}

@@ -1,0 +1,43 @@
+using Flotsam.Game.Battle;
+using Flotsam.Game.Core;
+
+namespace Flotsam.Game.Content;
+
+/// <summary>The ships of the sandbox sea: the player's with its first crew, and enemies of a given size that wander.</summary>
+public static class SandboxShips
+{
+    private static readonly string[] s_captains = ["Gull", "Barnacle", "Driftwood", "Kraken", "Leviathan", "Squall", "Tide", "Brine"];
+
+    /// <summary>An enemy with the systems of "enemy.json" on one tile, sailed by <see cref="GenericAI"/>.</summary>
+    public static readonly Prefab<Ship> Enemy = new("EnemyShip", root =>
+    {
+        var ship = ShipPrefabs.Build(root, ShipSystemList.Load("enemy.json"), [(0, 0)]);
+        root.AddComponent<GenericAI>();
+        return ship;
+    });
+
+    /// <summary>The player's ship at the origin, steered by <paramref name="joystick"/>, with <paramref name="soldiers"/> aboard.</summary>
+    public static Ship SpawnPlayer(Joystick joystick, int soldiers)
+    {
+        var ship = ShipPrefabs.Player.Instantiate(Vec3.Zero, Quaternion.Identity);
+        ship.GameObject.Name = "Player";
+        ship.GetComponent<JoystickToShip>()!.Joystick = joystick;
+        ShipLabelPrefab.AddTo(ship).SetName("You");
+        if (soldiers > 0) BattleShips.Crew(ship, soldiers, UnitPrefabs.Rifleman);
+        return ship;
+    }
+
+    /// <summary>An enemy of <paramref name="size"/> at <paramref name="position"/>; its <paramref name="number"/> on the sea names its captain.</summary>
+    public static Ship SpawnEnemy(Vec3 position, SandboxEnemy size, int number)
+    {
+        var ship = Enemy.Instantiate(position, Quaternion.Identity);
+        ship.GameObject.Name = $"Enemy {size.Rafts}x{size.Soldiers}";
+        ShipLabelPrefab.AddTo(ship).SetName(s_captains[Math.Abs(number) % s_captains.Length]);
+        BattleShips.GrowHull(ship, size.Rafts);
+        BattleShips.Crew(ship, size.Soldiers);
+        return ship;
+    }
+
+    /// <summary>How far from its centre an enemy hull of <paramref name="rafts"/> tiles reaches, with a tile to spare.</summary>
+    public static float HullReach(int rafts) => (MathF.Sqrt(rafts) * 0.5f + 1f) * RaftPrefabs.TileSize;
+}

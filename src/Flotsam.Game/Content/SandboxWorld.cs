@@ -1,0 +1,105 @@
+using System.Collections;
+using Flotsam.Game.Core;
+
+namespace Flotsam.Game.Content;
+
+/// <summary>
+/// Keeps the sandbox going: a sunk player's ship is replaced by a fresh one at the centre after a few
+/// seconds, and a sunk enemy by a fresh one of the same size far from the player, so that the sea never
+/// runs out of fights. It also tells the bot and tools where the player's ship and the enemies are.
+/// </summary>
+public sealed class SandboxWorld : Behaviour
+{
+    public const float PlayerRespawnSeconds = 5f;
+
+    /// <summary>Seconds the camera stays on a lost ship going down before it turns to the sea's centre.</summary>
+    public const float WatchSinkingSeconds = 2f;
+    public const float EnemyRespawnSeconds = 15f;
+
+    /// <summary>A new enemy appears at least this far from the player's ship.</summary>
+    private const float EnemySpawnDistance = 25f;
+
+    private readonly HashSet<Ship> _watched = [];
+    private readonly Dictionary<Ship, SandboxEnemy> _sizes = [];
+
+    public SandboxSettings Settings { get; set; } = new();
+
+    public Ship Player { get; set; } = null!;
+
+    public Joystick Joystick { get; set; } = null!;
+
+    public CameraBrain Camera { get; set; } = null!;
+
+    /// <summary>The enemy ships afloat or sinking, in the order they were made.</summary>
+    public List<Ship> Enemies { get; } = [];
+
+    /// <summary>Adds an enemy the scene made, with the size to make again when it sinks.</summary>
+    public void AddEnemy(Ship ship, SandboxEnemy size)
+    {
+        ArgumentNullException.ThrowIfNull(ship);
+        Enemies.Add(ship);
+        _sizes[ship] = size;
+        if (Started) Watch(ship);
+    }
+
+    /// <summary>Raised when a fresh player's ship has taken the place of a sunk one.</summary>
+    public event Action<Ship>? PlayerRespawned;
+
+    private bool Started { get; set; }
+
+    protected override void Start()
+    {
+        Started = true;
+        Watch(Player);
+        foreach (var e in Enemies) Watch(e);
+    }
+
+    private void Watch(Ship ship)
+    {
+        if (!_watched.Add(ship)) return;
+        ship.OnShipDisable += () => StartCoroutine(ship.IsPlayer ? RespawnPlayer(ship) : RespawnEnemy(ship));
+    }
+
+    private IEnumerator RespawnPlayer(Ship sunk)
+    {
+        Log.Info("The player's ship is lost; a new one sets out");
+        yield return new WaitForSeconds(WatchSinkingSeconds);
+        var start = new GameObject("Start point", Transform);
+        start.Transform.Position = Vec3.Zero;
+        SandboxCamera.Overview(Camera, start.Transform);
+        yield return new WaitForSeconds(PlayerRespawnSeconds - WatchSinkingSeconds);
+        _watched.Remove(sunk);
+        if (!sunk.IsDestroyed) EngineObject.Destroy(sunk.GameObject);
+        var fresh = SandboxShips.SpawnPlayer(Joystick, Settings.PlayerSoldiers);
+        Player = fresh;
+        SandboxCamera.Follow(Camera, fresh);
+        EngineObject.Destroy(start);
+        Watch(fresh);
+        PlayerRespawned?.Invoke(fresh);
+    }
+
+    private IEnumerator RespawnEnemy(Ship sunk)
+    {
+        yield return new WaitForSeconds(EnemyRespawnSeconds);
+        int at = Enemies.IndexOf(sunk);
+        if (!_sizes.Remove(sunk, out var size)) size = new SandboxEnemy(Math.Max(1, sunk.Rafts.Count), 1);
+        _watched.Remove(sunk);
+        if (!sunk.IsDestroyed) EngineObject.Destroy(sunk.GameObject);
+
+        var layout = new SandboxLayout(Settings.AreaSize);
+        if (!Player.IsDestroyed) layout.Reserve(Player.WorldPosition, EnemySpawnDistance);
+        foreach (var e in Enemies)
+            if (e != sunk && !e.IsDestroyed) layout.Reserve(e.WorldPosition, SandboxShips.HullReach(e.Rafts.Count));
+        float reach = SandboxShips.HullReach(size.Rafts);
+        if (!layout.TryPlace(reach + 3f, out var spot))
+        {
+            if (at >= 0) Enemies.RemoveAt(at);
+            yield break;
+        }
+        var fresh = SandboxShips.SpawnEnemy(spot, size, at >= 0 ? at : Enemies.Count);
+        if (at >= 0) Enemies[at] = fresh;
+        else Enemies.Add(fresh);
+        _sizes[fresh] = size;
+        Watch(fresh);
+    }
+}

@@ -1,0 +1,272 @@
+using System.Globalization;
+using Flotsam.Game.Battle;
+using Flotsam.Game.Core;
+
+namespace Flotsam.Game.World;
+
+/// <summary>
+/// A ship's floating label: the captain's name and, while the ship is on screen, its health and damage;
+/// off screen it sticks to the screen edge and can show the distance and an arrow towards the ship.
+/// It sits under the ship's object until it starts, then registers as one of the ship's systems and
+/// moves into the shared holder tagged "HolderStats", so it stays on screen whatever the ship's own
+/// object does. Positions are in the holder's units, laid out for 1080 × 1920, from its centre.
+/// </summary>
+public sealed class ShipDisplayer : Behaviour, IShipSystem, IDisableSystem, IEnableSystem, IConnectNonInitRaftSystem, IBattleStatsDisplay
+{
+    /// <summary>Vertical clamp of the label, in half-screen units.</summary>
+    public const float MaxOffsetY = 0.4f;
+
+    /// <summary>Horizontal clamp of the label, in half-screen units.</summary>
+    public const float MaxOffsetX = 0.35f;
+
+    /// <summary>Tag of the screen element that holds every label.</summary>
+    public const string HolderTag = "HolderStats";
+
+    internal const string NoHolderMessage = "No object that hold ship text. Add object in canvas with tag -HolderStats-";
+
+    private const float ReferenceWidth = 1080f, ReferenceHeight = 1920f;
+    /// <summary>The label sits this share of the screen above its ship.</summary>
+    private const float AboveShip = 0.16f;
+    private const float EasePerSecond = 8f;
+    private const float DistancePerScreen = 10f;
+
+    private GameObject? _statsObject;
+    private GameObject? _distanceObject;
+    private bool _needShowFarInfo;
+    private Text? _nameText, _healtyText, _damageText, _distanceText;
+    private RectTransform? _distanceRect;
+    private Ship? _ship;
+    private Camera? _camera;
+    private Vec3 _pointOnCamera;
+    private RectTransform? _rectTransform;
+    private Vec3 _rawPoint;
+    private Vec3 _midPoint;
+    private bool _placed;
+    private Action? _onClearCheck;
+    private string _captainName = string.Empty;
+    private float _arrowDegrees;
+    // the last whole numbers written, so that a step whose figures did not change formats nothing
+    private float _shownHealty = float.NaN, _shownDamage = float.NaN, _shownDistance = float.NaN;
+
+    /// <summary>
+    /// Raised to make every label whose ship is gone or inactive destroy itself (one per runtime); a
+    /// battle that ends on a vanished ship raises it too.
+    /// </summary>
+    public static event Action? OnClearCheckEvent
+    {
+        add => ShipDisplayerBoard.Current.ClearCheck += value;
+        remove => ShipDisplayerBoard.Current.ClearCheck -= value;
+    }
+
+    /// <summary>Damage figure shown; the ship's stats write it every physics step.</summary>
+    public float DamageData { get; set; }
+
+    /// <summary>Health figure shown; the ship's stats write it every physics step.</summary>
+    public float HealtyData { get; set; }
+
+    /// <summary>Not set by the label.</summary>
+    public bool IsInit { get; set; }
+
+    public bool NeedShowFarInfo
+    {
+        get => _needShowFarInfo;
+        set => _needShowFarInfo = value;
+    }
+
+    public string CaptainName => _captainName;
+
+    public Ship? Ship => _ship;
+
+    /// <summary>Where the label is heading, after the last physics step.</summary>
+    public Vec3 PointOnCamera => _pointOnCamera;
+
+    /// <summary>The ship's offset from the screen centre at the last physics step, in screens.</summary>
+    public Vec3 RawPoint => _rawPoint;
+
+    /// <summary>Whether the label has been moved into the holder.</summary>
+    public bool IsPlaced => _placed;
+
+    /// <summary>The arrow's turn from pointing right, counter-clockwise, after the last far step.</summary>
+    public float ArrowDegrees => _arrowDegrees;
+
+    public GameObject? StatsObject => _statsObject;
+
+    public GameObject? DistanceObject => _distanceObject;
+
+    public Text? NameText => _nameText;
+
+    public Text? HealtyText => _healtyText;
+
+    public Text? DamageText => _damageText;
+
+    public Text? DistanceText => _distanceText;
+
+    public RectTransform? DistanceRect => _distanceRect;
+
+    /// <summary>The point the label follows: the ship's position moved by the joined rafts' mean.</summary>
+    public Vec3 Anchor
+    {
+        get
+        {
+            if (_ship is null) return Vec3.Zero;
+            int count = _ship.Rafts.Count;
+            return count > 0 ? _ship.WorldPosition + _midPoint / count : _ship.WorldPosition;
+        }
+    }
+
+    /// <summary>Configuration: the panels, texts and arrow the label drives.</summary>
+    public void Configure(GameObject statsObject, GameObject distanceObject, Text nameText, Text healtyText, Text damageText,
+        Text distanceText, RectTransform distanceRect, bool needShowFarInfo)
+    {
+        _statsObject = statsObject;
+        _distanceObject = distanceObject;
+        _nameText = nameText;
+        _healtyText = healtyText;
+        _damageText = damageText;
+        _distanceText = distanceText;
+        _distanceRect = distanceRect;
+        _needShowFarInfo = needShowFarInfo;
+    }
+
+    // ---- lifecycle ----
+
+    protected override void Awake() => SetRandomName();
+
+    protected override void Start()
+    {
+        _rectTransform = LabelRect;
+        // listening first: a label whose placing failed is still cleared with its ship
+        _onClearCheck ??= OnClearCheck;
+        OnClearCheckEvent += _onClearCheck;
+        var ship = GetComponentInParent<Ship>() ?? throw new InvalidOperationException($"Ship label {Name} is not under a ship");
+        ship.AddSystem(this);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (_placed) StepUpdate();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onClearCheck is not null) OnClearCheckEvent -= _onClearCheck;
+    }
+
+    // ---- operations ----
+
+    /// <summary>Makes every label whose ship is gone or inactive destroy itself.</summary>
+    public static void RaiseClearCheck() => ShipDisplayerBoard.Current.RaiseClearCheck();
+
+    public void SetName(string name)
+    {
+        _captainName = name ?? string.Empty;
+        if (_nameText is not null) _nameText.Value = _captainName;
+    }
+
+    /// <summary>"玩家" and four digits, each 0 to 8.</summary>
+    public void SetRandomName()
+    {
+        Span<char> digits = stackalloc char[4];
+        for (int i = 0; i < digits.Length; i++) digits[i] = (char)('0' + Random.Range(0, 9));
+        SetName(string.Concat("玩家", digits));
+    }
+
+    public void Init(SystemConsumer ship)
+    {
+        _ship = ship as Ship ?? throw new InvalidOperationException("A ship label belongs on a Ship");
+        _camera = Camera.Main;
+        var holder = ShipDisplayerBoard.Current.CanvasPlace;
+        if (holder is null || holder.IsDestroyed)
+        {
+            holder = GameObject.FindWithTag(HolderTag)?.Transform ?? throw new InvalidOperationException(NoHolderMessage);
+            ShipDisplayerBoard.Current.CanvasPlace = holder;
+        }
+        _rectTransform ??= LabelRect;
+        Transform.SetParent(holder, false);
+        _placed = true;
+        StepUpdate();
+        // a new label starts at its place instead of easing in from the holder's centre
+        _rectTransform.AnchoredPosition = new Vector2(_pointOnCamera.X, _pointOnCamera.Y);
+        Transform.LocalScale = new Vec3(2f);
+    }
+
+    public void DisableShip() => GameObject.SetActive(false);
+
+    public void EnableShip() => GameObject.SetActive(true);
+
+    /// <summary>Rafts the ship had before any join add nothing, so the anchor is the joined rafts' sum over all rafts.</summary>
+    public void ConnectRaftAction(Raft selfRaft, Raft otherRaft)
+    {
+        ArgumentNullException.ThrowIfNull(otherRaft);
+        _midPoint += otherRaft.Position;
+    }
+
+    // ---- the physics step ----
+
+    private void StepUpdate()
+    {
+        var ship = _ship;
+        if (ship is null || ship.IsDestroyed)
+        {
+            DisableShip();
+            return;
+        }
+        if (_camera is null || _camera.IsDestroyed || !_camera.IsActiveAndEnabled)
+        {
+            _camera = Camera.Main;
+            if (_camera is null) return;
+        }
+        var v = _camera.WorldToViewportPoint(Anchor);
+        var p = new Vec3(v.X - 0.5f, v.Y - 0.5f, 0f);
+        if (MathF.Abs(p.X) > 0.5f || MathF.Abs(p.Y) > 0.5f) FarDisplay();
+        else
+        {
+            p.Y += AboveShip;
+            CloseDisplay();
+        }
+        _rawPoint = p;
+        _pointOnCamera = new Vec3(
+            Math.Clamp(p.X, -MaxOffsetX, MaxOffsetX) * ReferenceWidth,
+            Math.Clamp(p.Y, -MaxOffsetY, MaxOffsetY) * ReferenceHeight,
+            0f);
+        var rect = _rectTransform!;
+        float t = MathF.Min(1f, EasePerSecond * Time.FixedDeltaTime);
+        rect.AnchoredPosition = Vector2.Lerp(rect.AnchoredPosition, new Vector2(_pointOnCamera.X, _pointOnCamera.Y), t);
+    }
+
+    private void CloseDisplay()
+    {
+        _statsObject?.SetActive(true);
+        _distanceObject?.SetActive(false);
+        ShowWhole(_healtyText, HealtyData, ref _shownHealty, "0");
+        ShowWhole(_damageText, DamageData, ref _shownDamage, "0");
+    }
+
+    /// <summary>Uses the offset of the previous step: the one this step replaces.</summary>
+    private void FarDisplay()
+    {
+        _statsObject?.SetActive(false);
+        _distanceObject?.SetActive(_needShowFarInfo);
+        if (!_needShowFarInfo) return;
+        ShowWhole(_distanceText, _rawPoint.Length() * DistancePerScreen, ref _shownDistance, "0m");
+        float radians = MathF.Atan2(_rawPoint.Y, _rawPoint.X);
+        _arrowDegrees = radians * Maths.Rad2Deg;
+        if (_distanceRect is not null) _distanceRect.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vec3.UnitZ, radians);
+    }
+
+    private static void ShowWhole(Text? text, float value, ref float shown, string format)
+    {
+        if (text is null) return;
+        float whole = MathF.Round(value, MidpointRounding.AwayFromZero);
+        if (whole == shown) return;
+        shown = whole;
+        text.Value = value.ToString(format, CultureInfo.InvariantCulture);
+    }
+
+    private void OnClearCheck()
+    {
+        if (_ship is null || _ship.IsDestroyed || !_ship.GameObject.ActiveInHierarchy) Destroy(GameObject);
+    }
+
+    private RectTransform LabelRect => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+}

@@ -1,0 +1,153 @@
+using System.Collections;
+using Flotsam.Game.Core;
+
+namespace Flotsam.Game.World;
+
+/// <summary>
+/// Sinks a beaten ship: it goes down at one unit per second with explosions over its rafts every
+/// half to one and a half seconds, until it lies at <see cref="SunkHeight"/>, frozen. A revived ship
+/// rises at three units per second and is enabled again once it is back at the surface. Both run
+/// as routines on the ship object, one step per rendered frame in scaled time.
+/// </summary>
+public sealed class SinkSystem : IShipSystem, IDisableSystem
+{
+    public const float SunkHeight = -2.7f;
+    public const float SinkSpeed = 1f;
+    public const float RiseSpeed = 3f;
+
+    private const float MinExplosionGap = 0.5f;
+    private const float MaxExplosionGap = 1.5f;
+    private static readonly Vec3 s_explosionLift = new(0f, 1f, 0f);
+
+    private Ship _ship = null!;
+    private MovementSystem _movement = null!;
+    private Rigidbody? _body;
+    private float _time;
+    private Coroutine? _routine;
+    private bool _rising;
+    private bool _poolFailureLogged;
+
+    /// <summary>True after <see cref="Init"/> and after a finished rise; false once the ship has sunk.</summary>
+    public bool IsInit { get; set; }
+
+    /// <summary>A sinking or rising routine is running.</summary>
+    public bool IsMoving => _routine is { IsDone: false };
+
+    public bool IsSinking => IsMoving && !_rising;
+
+    public bool IsRising => IsMoving && _rising;
+
+    /// <summary>Lies at the bottom, waiting for a revival.</summary>
+    public bool IsSunk => !IsInit && !IsMoving;
+
+    public void Init(SystemConsumer ship)
+    {
+        _ship = ship as Ship ?? throw new InvalidOperationException("The sink system belongs on a Ship");
+        _movement = ship.GetSystem<MovementSystem>();
+        _body = ship.GetComponent<Rigidbody>();
+        IsInit = true;
+    }
+
+    /// <summary>The ship was beaten: it keeps its heading and starts going down.</summary>
+    public void DisableShip()
+    {
+        Constrain(RigidbodyConstraints.FreezeRotation);
+        Run(Drowing(), rising: false);
+    }
+
+    /// <summary>Raises the ship from wherever it is to the surface; the revival calls it.</summary>
+    public void UndrowShip() => Run(UnDrowing(), rising: true);
+
+    /// <summary>
+    /// Raises the player's ship of the active scene when it is sunk or sinking (a debug key, a console
+    /// command). It only lifts and re-enables the ship; re-crewing it is the revival's part.
+    /// </summary>
+    /// <returns>Whether there was a player ship to raise.</returns>
+    public static bool RaisePlayerShip()
+    {
+        var ship = GameObject.FindWithTag(GameTags.Player)?.GetComponent<Ship>();
+        if (ship is null || !ship.TryGetSystem<SinkSystem>(out var sink)) return false;
+        if (sink.IsInit && !sink.IsSinking) return false;
+        sink.UndrowShip();
+        return true;
+    }
+
+    /// <summary>The sinking routine: one step per frame until the ship is down.</summary>
+    public IEnumerator Drowing()
+    {
+        _poolFailureLogged = false;
+        var t = _ship.Transform;
+        while (t.Position.Y > SunkHeight)
+        {
+            float dt = Time.DeltaTime;
+            _time += dt;
+            t.Position -= new Vec3(0f, SinkSpeed * dt, 0f);
+            _movement.Enable = false;
+            if (_time >= Random.Range(MinExplosionGap, MaxExplosionGap))
+            {
+                _time = 0f;
+                Explode();
+            }
+            yield return null;
+        }
+        Constrain(RigidbodyConstraints.FreezeAll);
+        IsInit = false;
+    }
+
+    /// <summary>The rising routine: one step per frame until the ship is at or just above the surface.</summary>
+    public IEnumerator UnDrowing()
+    {
+        var t = _ship.Transform;
+        while (t.Position.Y < 0f)
+        {
+            float dt = Time.DeltaTime;
+            // what the rise adds stays in the clock, so the next sinking explodes sooner
+            _time += dt;
+            t.Position += new Vec3(0f, RiseSpeed * dt, 0f);
+            _movement.Enable = false;
+            yield return null;
+        }
+        Constrain(RigidbodyConstraints.FreezeRotation);
+        IsInit = true;
+        _movement.Enable = true;
+        _ship.Enable();
+    }
+
+    /// <summary>An explosion one unit above a raft of the ship chosen at random.</summary>
+    private void Explode()
+    {
+        var rafts = _ship.Rafts;
+        if (rafts.Count == 0) return;
+        var raft = rafts[Random.Range(0, rafts.Count)];
+        GameObject effect;
+        try
+        {
+            effect = ExplosivePool.GetExplosive();
+        }
+        catch (InvalidOperationException e)
+        {
+            // explosions only dress the sinking: without one the ship still goes down, and the
+            // shortage is reported once per sinking rather than on every skipped blast
+            if (!_poolFailureLogged) Log.Warning(e.Message, _ship.GameObject);
+            _poolFailureLogged = true;
+            return;
+        }
+        effect.Transform.Position = raft.WorldPosition + s_explosionLift;
+    }
+
+    /// <summary>Only one of the two routines runs: a rise called while sinking takes over from it.</summary>
+    private void Run(IEnumerator routine, bool rising)
+    {
+        _ship.StopCoroutine(_routine);
+        _rising = rising;
+        _routine = _ship.StartCoroutine(routine);
+    }
+
+    private void Constrain(RigidbodyConstraints constraints)
+    {
+        if (_body is null) return;
+        _body.Constraints = constraints;
+        // the velocity it already has obeys the new freeze too, so a frozen wreck does not drift
+        _body.Velocity = _body.Velocity;
+    }
+}
