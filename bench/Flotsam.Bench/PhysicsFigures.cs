@@ -16,24 +16,29 @@ public sealed class PhysicsFigures : IFigureSource
 
     public IEnumerable<(string Name, double Value)> Measure()
     {
+        // the first scene would otherwise pay for compiling the step
+        using (var warm = new Sea(2000))
+        {
+            warm.Run(300);
+            warm.World.ReferenceAllPairs = true;
+            warm.Run(5);
+        }
         var figures = new List<(string, double)>();
         foreach (int n in s_sizes)
         {
             using var sea = new Sea(n);
-            sea.Run(60); // warm up: pools grow, cells fill, the JIT settles
-            int steps = n >= 8000 ? 150 : 300;
-            double stepMs = sea.Run(steps);
+            sea.Run(60); // pools grow and cells fill
+            double stepMs = sea.Median(10, n >= 8000 ? 20 : 40);
             int contacts = sea.World.ContactCount;
             figures.Add(($"physics.step.{n}.ms", stepMs));
             if (n == 8000) figures.Add(("physics.step.8000.alloc_bytes", sea.AllocatedPerStep(100)));
 
             sea.World.ReferenceAllPairs = true;
             sea.Run(1);
-            double allPairsMs = sea.Run(n >= 8000 ? 4 : n >= 2000 ? 10 : 30);
+            double allPairsMs = sea.Median(n >= 8000 ? 5 : 7, n >= 8000 ? 1 : n >= 2000 ? 3 : 10);
             figures.Add(($"physics.allpairs.{n}.ms", allPairsMs));
             System.Console.Error.WriteLine(
-                $"   {n} colliders, {sea.World.BodyCount} bodies, {contacts} contacts in the grid's last step, {sea.World.ContactCount} in the all-pairs one; " +
-                $"{allPairsMs / stepMs:0}x faster than all pairs");
+                $"   {n} colliders, {sea.World.BodyCount} bodies, {contacts} contacts: the grid's step is {allPairsMs / stepMs:0.0}x faster than testing all pairs");
         }
         return figures;
     }
@@ -50,8 +55,9 @@ public sealed class PhysicsFigures : IFigureSource
             _runtime = new Runtime(new RuntimeOptions { Seed = colliders, Headless = true });
             var rng = _runtime.Random;
             World = _runtime.ActiveScene.Physics;
-            // about 3 × 3 units of sea per collider, whatever the size
-            _half = MathF.Sqrt(colliders) * 1.5f;
+            // about 4 × 4 units of sea per collider, whatever the size: ships cover a fifth of the sea and,
+            // with nothing pushing them apart, sail through each other
+            _half = MathF.Sqrt(colliders) * 2f;
             int shipColliders = colliders * 8 / 10;
             int ships = shipColliders / 5;
             int soldiers = (colliders - ships * 5) / 2;
@@ -91,6 +97,15 @@ public sealed class PhysicsFigures : IFigureSource
         }
 
         public PhysicsWorld World { get; }
+
+        /// <summary>The median over <paramref name="batches"/> batches of the mean step time, which shrugs off a busy machine's hiccups.</summary>
+        public double Median(int batches, int steps)
+        {
+            var means = new double[batches];
+            for (int i = 0; i < batches; i++) means[i] = Run(steps);
+            Array.Sort(means);
+            return batches % 2 == 1 ? means[batches / 2] : (means[batches / 2 - 1] + means[batches / 2]) * 0.5;
+        }
 
         /// <summary>Mean milliseconds of the physics step over <paramref name="steps"/> steps; keeping the bodies at sea is not timed.</summary>
         public double Run(int steps)

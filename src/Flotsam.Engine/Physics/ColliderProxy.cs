@@ -9,8 +9,14 @@ internal struct ColliderProxy
 {
     /// <summary>Null while the slot is free.</summary>
     public Collider? Collider;
+
+    /// <summary>The collider's object, whose layer the pair search reads.</summary>
+    public GameObject? Owner;
     public Rigidbody? Body;
     public ColliderShape Shape;
+
+    /// <summary>Instance id of <see cref="Body"/>, 0 for none.</summary>
+    public int BodyId;
 
     /// <summary>Index in the world's list of proxies too large for the grid, or -1.</summary>
     public int OversizedSlot;

@@ -85,13 +85,6 @@ internal sealed class ContactTracker
         _foundCount = 0;
     }
 
-    /// <summary>Forgets every pair without callbacks (the world is being emptied).</summary>
-    public void Clear()
-    {
-        Array.Clear(_last, 0, _lastCount);
-        _lastCount = 0;
-    }
-
     private static bool IsRegistered(in Contact c, PhysicsWorld world) => c.A.World == world && c.B.World == world;
 
     private void Send(in Contact c, int phase)

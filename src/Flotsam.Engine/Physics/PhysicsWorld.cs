@@ -120,6 +120,7 @@ public sealed partial class PhysicsWorld
         _proxies[id] = new ColliderProxy
         {
             Collider = c,
+            Owner = c.GameObject,
             InstanceId = c.InstanceId,
             Trigger = c.IsTrigger,
             OversizedSlot = -1,
@@ -130,8 +131,9 @@ public sealed partial class PhysicsWorld
         c.ProxyId = id;
         _liveProxies++;
         MarkDirty(id);
-        var t = c.Transform;
-        t.Watcher = this;
+        var t = c.CachedTransform;
+        c.NextOnTransform = t.PhysicsCollider;
+        t.PhysicsCollider = c;
         // a placement change nobody consumed yet raises no notice later: consume it at the next refresh
         if (t.HasChanged) _moved.Add(t);
     }
@@ -153,8 +155,7 @@ public sealed partial class PhysicsWorld
         c.World = null;
         c.ProxyId = -1;
         _liveProxies--;
-        var t = c.Transform;
-        if (t.Watcher == this && !HasRegisteredCollider(t.GameObject)) t.Watcher = null;
+        Unlink(c);
     }
 
     internal void AddBody(Rigidbody b)
@@ -197,12 +198,14 @@ public sealed partial class PhysicsWorld
         _dirty.Add(id);
     }
 
-    private bool HasRegisteredCollider(GameObject go)
+    private static void Unlink(Collider c)
     {
-        var list = go.ComponentList;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is Collider other && other.World == this) return true;
-        return false;
+        var t = c.CachedTransform;
+        if (t.PhysicsCollider == c) t.PhysicsCollider = c.NextOnTransform;
+        else
+            for (var k = t.PhysicsCollider; k is not null; k = k.NextOnTransform)
+                if (k.NextOnTransform == c) { k.NextOnTransform = c.NextOnTransform; break; }
+        c.NextOnTransform = null;
     }
 
     // ---- the step ----
@@ -224,12 +227,17 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _moved.Count; i++)
         {
             var t = _moved[i];
-            // a transform listed twice, or no longer watched, was dealt with already
-            if (t.Watcher != this || !t.HasChanged) continue;
-            var list = t.GameObject.ComponentList;
-            for (int k = 0; k < list.Count; k++)
-                if (list[k] is Collider c && c.World == this) Update(c.ProxyId);
-            t.ConsumeChange();
+            // a transform listed twice was dealt with already
+            if (!t.HasChanged) continue;
+            bool mine = false;
+            for (var c = t.PhysicsCollider; c is not null; c = c.NextOnTransform)
+            {
+                if (c.World != this) continue;
+                Update(c.ProxyId);
+                mine = true;
+            }
+            // a transform whose colliders all left stays changed, so that it is read again if they come back
+            if (mine) t.ConsumeChange();
         }
         _moved.Clear();
         for (int i = 0; i < _dirty.Count; i++)
@@ -248,12 +256,13 @@ public sealed partial class PhysicsWorld
         if (p.BodyStale)
         {
             p.Body = c.AttachedRigidbody;
+            p.BodyId = p.Body?.InstanceId ?? 0;
             p.BodyStale = false;
         }
         c.ComputeShape(out p.Shape);
         p.Dirty = false;
         b.SetBounds(p.Shape.Bounds);
-        b.Body = p.Body?.InstanceId ?? 0;
+        b.Body = p.BodyId;
         var range = _hash.RangeOf(p.Shape.Bounds);
         if (range.CellCount > OversizedCells)
         {
@@ -297,17 +306,20 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void FindPairs()
     {
-        var occupied = CellRange.Empty;
+        int x0 = int.MaxValue, z0 = int.MaxValue, x1 = int.MinValue, z1 = int.MinValue;
         for (int cell = 0; cell < _hash.CellSlots; cell++)
         {
             int n = _hash.CellAt(cell, out int x, out int z);
             if (n == 0) continue;
-            occupied = occupied.Union(new CellRange(x, z, x, z));
+            x0 = Math.Min(x0, x);
+            z0 = Math.Min(z0, z);
+            x1 = Math.Max(x1, x);
+            z1 = Math.Max(z1, z);
             if (n > 1) PairWithinCell(cell, n, x, z);
         }
         for (int k = 0; k < _oversized.Count; k++) PairOversized(_oversized[k]);
         // the occupied area shrinks back to what is really there once a step has looked at every cell
-        _occupied = occupied;
+        _occupied = x0 <= x1 ? new CellRange(x0, z0, x1, z1) : CellRange.Empty;
     }
 
     private void PairWithinCell(int cell, int n, int x, int z)
@@ -383,10 +395,10 @@ public sealed partial class PhysicsWorld
     {
         ref var p = ref _proxies[i];
         ref var q = ref _proxies[j];
+        if ((_layerMatrix[p.Owner!.Layer & 31] & (1 << (q.Owner!.Layer & 31))) == 0) return;
+        if (!ColliderShape.Overlap(p.Shape, q.Shape)) return;
         var a = p.Collider!;
         var b = q.Collider!;
-        if ((_layerMatrix[a.GameObject.Layer & 31] & (1 << (b.GameObject.Layer & 31))) == 0) return;
-        if (!ColliderShape.Overlap(p.Shape, q.Shape)) return;
         bool pFirst = p.InstanceId < q.InstanceId;
         var c = new Contact
         {
