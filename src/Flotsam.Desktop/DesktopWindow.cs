@@ -43,6 +43,7 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
         _scene = new SceneRenderer(_textures);
         _ui = new UIRenderer(_textures, new TextRenderer(_fonts));
         _audio = new RaylibAudio(rt.Service<AudioMixer>());
+        rt.Service<HapticsService>().Output = new Platform.GamepadRumble();
         _audio.Open();
         if (_audio.IsOpen) rt.Service<SynthBank>().MakeAll();
         rt.Render = Draw;
