@@ -22,6 +22,7 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
     private TextureCache? _textures;
     private FontLibrary? _fonts;
     private SceneRenderer? _scene;
+    private bool _debugView;
     private UIRenderer? _ui;
     private RaylibAudio? _audio;
 
@@ -43,6 +44,7 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
         _scene = new SceneRenderer(_textures);
         _ui = new UIRenderer(_textures, new TextRenderer(_fonts));
         _audio = new RaylibAudio(rt.Service<AudioMixer>());
+        rt.Service<HapticsService>().Output = new Platform.GamepadRumble();
         _audio.Open();
         if (_audio.IsOpen) rt.Service<SynthBank>().MakeAll();
         rt.Render = Draw;
@@ -61,6 +63,7 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
             UpdateScreenSize();
             RaylibInput.Poll(rt.Input, rt.ScreenHeight);
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+            if (RL.IsKeyPressed(KeyboardKey.F3)) _debugView = !_debugView;
             bool shoot = RL.IsKeyPressed(KeyboardKey.K);
             float dt = frames == 0 ? 1f / 60f : RL.GetFrameTime();
             RL.BeginDrawing();
@@ -84,8 +87,18 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
 
     private void Draw()
     {
-        _scene!.Draw(rt);
+        _scene!.DebugCubes = _debugView ? CollectDebugCubes() : null;
+        _scene.Draw(rt);
         _ui!.Draw(rt);
+    }
+
+    /// <summary>The path grids of every ship and the ships' own gizmos; only gathered while the debug view is on.</summary>
+    private IReadOnlyList<Flotsam.Game.Pathfinding.DebugCube> CollectDebugCubes()
+    {
+        var cubes = rt.Service<Flotsam.Game.Pathfinding.DebugCubes>();
+        cubes.Collect();
+        foreach (var ship in rt.ActiveScene.FindAll<Flotsam.Game.Core.SystemConsumer>()) ship.DrawGizmos();
+        return cubes.Cubes;
     }
 
     private string? Screenshot(string path, bool quiet)

@@ -29,6 +29,9 @@ internal sealed class SceneRenderer(TextureCache textures)
 
     public int MeshesDrawn { get; private set; }
 
+    /// <summary>Wire cubes drawn over the scene while the debug view is on (the path grids), or null.</summary>
+    public IReadOnlyList<Flotsam.Game.Pathfinding.DebugCube>? DebugCubes { get; set; }
+
     public int MeshesCulled { get; private set; }
 
     /// <summary>Colour of the frame behind everything when no camera draws.</summary>
@@ -60,6 +63,7 @@ internal sealed class SceneRenderer(TextureCache textures)
             DrawLines(reg, cam.CullingMask);
             DrawSprites(reg, cam.CullingMask);
             DrawParticles(reg, cam.CullingMask);
+            if (DebugCubes is { } cubes) DrawWireCubes(cubes);
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetTexture(white);
             Rlgl.EnableDepthMask();
@@ -271,6 +275,28 @@ internal sealed class SceneRenderer(TextureCache textures)
     }
 
     // ---- lines, sprites, particles ----
+
+    private void DrawWireCubes(IReadOnlyList<Flotsam.Game.Pathfinding.DebugCube> cubes)
+    {
+        Rlgl.Begin(DrawMode.Lines);
+        for (int i = 0; i < cubes.Count; i++)
+        {
+            var c = cubes[i];
+            SetColor(c.Color, 1f);
+            float h = c.Edge * 0.5f;
+            for (int e = 0; e < 12; e++)
+            {
+                // the twelve edges: four along each axis, at the four corners of the other two
+                int axis = e / 4, corner = e % 4;
+                float a = (corner & 1) == 0 ? -h : h, b = (corner & 2) == 0 ? -h : h;
+                var from = axis switch { 0 => new Vec3(-h, a, b), 1 => new Vec3(a, -h, b), _ => new Vec3(a, b, -h) };
+                var to = axis switch { 0 => new Vec3(h, a, b), 1 => new Vec3(a, h, b), _ => new Vec3(a, b, h) };
+                Vertex(c.Centre + from);
+                Vertex(c.Centre + to);
+            }
+        }
+        Rlgl.End();
+    }
 
     private void DrawLines(RenderRegistry reg, int mask)
     {

@@ -90,7 +90,15 @@ internal sealed class UIRenderer(TextureCache textures, TextRenderer text)
             if (img.FillMethod == FillMethod.Vertical && img.FillAmount < 1f)
                 src = new Rectangle(0, sprite.Height * (1f - img.FillAmount), sprite.Width, sprite.Height * img.FillAmount);
             if (img.PreserveAspect) box = Fit(box, sprite.Width / (float)sprite.Height);
-            RL.DrawTexturePro(tex, src, box, Vector2.Zero, 0f, SceneRenderer.ToRl(color));
+            float turn = ScreenTurnDegrees(img.Transform.Rotation);
+            if (MathF.Abs(turn) < 0.01f) RL.DrawTexturePro(tex, src, box, Vector2.Zero, 0f, SceneRenderer.ToRl(color));
+            else
+            {
+                // turned images (the off-screen arrow) spin about their centre
+                var half = new Vector2(box.Width * 0.5f, box.Height * 0.5f);
+                var centred = new Rectangle(box.X + half.X, box.Y + half.Y, box.Width, box.Height);
+                RL.DrawTexturePro(tex, src, centred, half, turn, SceneRenderer.ToRl(color));
+            }
         }
         else if (color.A > 0.003f)
         {
@@ -103,6 +111,9 @@ internal sealed class UIRenderer(TextureCache textures, TextRenderer text)
             RL.DrawRectangleRoundedLinesEx(full, roundness, 10, img.OutlineWidth * _scale, SceneRenderer.ToRl(oc));
         }
     }
+
+    /// <summary>The canvas turn about the screen's forward axis, in the screen's clockwise degrees (its y points down).</summary>
+    private static float ScreenTurnDegrees(Quaternion q) => -2f * MathF.Atan2(q.Z, q.W) * Maths.Rad2Deg;
 
     private void DrawText(Text t)
     {

@@ -21,8 +21,8 @@ public sealed class Transform : Component
     /// <summary>Set whenever the world placement changes; the physics layer consumes it.</summary>
     internal bool HasChanged = true;
 
-    /// <summary>The physics world holding colliders of this object; told when <see cref="HasChanged"/> gets set.</summary>
-    internal PhysicsWorld? Watcher;
+    /// <summary>The first of this object's colliders in a physics world, whose world is told when <see cref="HasChanged"/> gets set.</summary>
+    internal Collider? PhysicsCollider;
 
     public Transform? Parent => _parent;
 
@@ -267,7 +267,7 @@ public sealed class Transform : Component
         if (!HasChanged)
         {
             HasChanged = true;
-            Watcher?.TransformMoved(this);
+            PhysicsCollider?.World?.TransformMoved(this);
         }
         for (int i = 0; i < _children.Count; i++) _children[i].Invalidate();
     }

@@ -12,8 +12,12 @@ public abstract class Collider : Behaviour
     private bool _bodyKnown;
     private bool _isTrigger;
     private Vec3 _center;
+    private Transform? _transform;
     internal PhysicsWorld? World;
     internal int ProxyId = -1;
+
+    /// <summary>The next collider of the same object in the same world (see <see cref="Transform.PhysicsCollider"/>).</summary>
+    internal Collider? NextOnTransform;
 
     /// <summary>Overlaps report as triggers and never as collisions; a pair is a trigger pair when either side is one.</summary>
     public bool IsTrigger
@@ -71,6 +75,9 @@ public abstract class Collider : Behaviour
         ComputeShape(out var s);
         return s.ClosestPoint(point);
     }
+
+    /// <summary>The object's transform, which never changes, without going through the object.</summary>
+    internal Transform CachedTransform => _transform ??= Transform;
 
     /// <summary>The shape in world space, read from the transform.</summary>
     internal abstract void ComputeShape(out ColliderShape shape);

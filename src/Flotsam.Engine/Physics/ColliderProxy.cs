@@ -1,18 +1,22 @@
 namespace Flotsam.Engine;
 
 /// <summary>
-/// What the physics world keeps of a registered collider: its world shape as of its last move, the
-/// cells it was registered in (so that it can leave them after moving), and its body.
+/// What the physics world keeps of a registered collider for the exact tests and the queries: the
+/// collider, its body and its world shape as of its last move. What the pair search reads for every
+/// candidate lives apart, in a <see cref="BroadProxy"/> of the same number.
 /// </summary>
 internal struct ColliderProxy
 {
     /// <summary>Null while the slot is free.</summary>
     public Collider? Collider;
+
+    /// <summary>The collider's object, whose layer the pair search reads.</summary>
+    public GameObject? Owner;
     public Rigidbody? Body;
     public ColliderShape Shape;
 
-    /// <summary>The cells it is listed in; for an oversized proxy, the cells it would cover.</summary>
-    public CellRange Cells;
+    /// <summary>Instance id of <see cref="Body"/>, 0 for none.</summary>
+    public int BodyId;
 
     /// <summary>Index in the world's list of proxies too large for the grid, or -1.</summary>
     public int OversizedSlot;

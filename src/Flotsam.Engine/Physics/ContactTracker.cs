@@ -85,13 +85,6 @@ internal sealed class ContactTracker
         _foundCount = 0;
     }
 
-    /// <summary>Forgets every pair without callbacks (the world is being emptied).</summary>
-    public void Clear()
-    {
-        Array.Clear(_last, 0, _lastCount);
-        _lastCount = 0;
-    }
-
     private static bool IsRegistered(in Contact c, PhysicsWorld world) => c.A.World == world && c.B.World == world;
 
     private void Send(in Contact c, int phase)
@@ -114,13 +107,16 @@ internal sealed class ContactTracker
     {
         var go = self.GameObject;
         if (!go.IsDestroyed) go.SendTrigger(phase, other);
-        if (body is not null && !body.IsDestroyed && body.GameObject != go) body.GameObject.SendTrigger(phase, other);
+        // the body's object hears its exits even when the body itself was just taken off it
+        var owner = body?.GameObject;
+        if (owner is not null && owner != go && !owner.IsDestroyed) owner.SendTrigger(phase, other);
     }
 
     private void SendCollision(Collider self, Rigidbody? body, int phase)
     {
         var go = self.GameObject;
         if (!go.IsDestroyed) go.SendCollision(phase, _collision);
-        if (body is not null && !body.IsDestroyed && body.GameObject != go) body.GameObject.SendCollision(phase, _collision);
+        var owner = body?.GameObject;
+        if (owner is not null && owner != go && !owner.IsDestroyed) owner.SendCollision(phase, _collision);
     }
 }

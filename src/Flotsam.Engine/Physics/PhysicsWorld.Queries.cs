@@ -176,7 +176,7 @@ public sealed partial class PhysicsWorld
         if (p.QueryMark == q.Stamp) return;
         p.QueryMark = q.Stamp;
         if (p.Trigger && !q.Triggers) return;
-        if ((q.Mask & (1 << (p.Collider!.GameObject.Layer & 31))) == 0) return;
+        if ((q.Mask & (1 << (p.Owner!.Layer & 31))) == 0) return;
         if (!p.Shape.Raycast(q.Origin, q.Direction, out float t, out var normal)) return;
         if (t > q.Distance || (q.Best >= 0 && t >= q.Distance)) return;
         q.Best = id;
@@ -219,10 +219,9 @@ public sealed partial class PhysicsWorld
         if (p.QueryMark == stamp) return true;
         p.QueryMark = stamp;
         if (p.Trigger && !triggers) return true;
-        var c = p.Collider!;
-        if ((mask & (1 << (c.GameObject.Layer & 31))) == 0) return true;
+        if ((mask & (1 << (p.Owner!.Layer & 31))) == 0) return true;
         if (!p.Shape.Bounds.Intersects(box) || !p.Shape.ReachesInto(center, radius)) return true;
-        return sink.Add(c);
+        return sink.Add(p.Collider!);
     }
 
     private int NextStamp()

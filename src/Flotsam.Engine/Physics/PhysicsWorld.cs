@@ -15,6 +15,10 @@ public sealed partial class PhysicsWorld
     internal const int OversizedCells = 256;
 
     private ColliderProxy[] _proxies = new ColliderProxy[64];
+    private BroadProxy[] _broad = new BroadProxy[64];
+    // one cell's proxies, gathered for the pair search
+    private int[] _cellIds = new int[64];
+    private BroadProxy[] _cellBroad = new BroadProxy[64];
     private int _proxyHigh;
     private int _freeProxy = -1;
     private int _liveProxies;
@@ -62,6 +66,7 @@ public sealed partial class PhysicsWorld
                 if (p.Collider is null) continue;
                 p.Hashed = false;
                 p.OversizedSlot = -1;
+                _broad[i].Cells = CellRange.Empty;
                 MarkDirty(i);
             }
         }
@@ -105,24 +110,30 @@ public sealed partial class PhysicsWorld
         }
         else
         {
-            if (_proxyHigh == _proxies.Length) Array.Resize(ref _proxies, _proxies.Length * 2);
+            if (_proxyHigh == _proxies.Length)
+            {
+                Array.Resize(ref _proxies, _proxies.Length * 2);
+                Array.Resize(ref _broad, _proxies.Length);
+            }
             id = _proxyHigh++;
         }
         _proxies[id] = new ColliderProxy
         {
             Collider = c,
+            Owner = c.GameObject,
             InstanceId = c.InstanceId,
             Trigger = c.IsTrigger,
             OversizedSlot = -1,
             BodyStale = true,
-            Cells = CellRange.Empty,
         };
+        _broad[id] = new BroadProxy { Body = BroadProxy.Absent, Cells = CellRange.Empty };
         c.World = this;
         c.ProxyId = id;
         _liveProxies++;
         MarkDirty(id);
-        var t = c.Transform;
-        t.Watcher = this;
+        var t = c.CachedTransform;
+        c.NextOnTransform = t.PhysicsCollider;
+        t.PhysicsCollider = c;
         // a placement change nobody consumed yet raises no notice later: consume it at the next refresh
         if (t.HasChanged) _moved.Add(t);
     }
@@ -135,16 +146,16 @@ public sealed partial class PhysicsWorld
         if (p.Hashed)
         {
             if (p.OversizedSlot >= 0) RemoveOversized(id);
-            else _hash.Remove(id, p.Cells);
+            else _hash.Remove(id, _broad[id].Cells);
         }
+        _broad[id] = new BroadProxy { Body = BroadProxy.Absent, Cells = CellRange.Empty };
         p = default;
         p.NextFree = _freeProxy;
         _freeProxy = id;
         c.World = null;
         c.ProxyId = -1;
         _liveProxies--;
-        var t = c.Transform;
-        if (t.Watcher == this && !HasRegisteredCollider(t.GameObject)) t.Watcher = null;
+        Unlink(c);
     }
 
     internal void AddBody(Rigidbody b)
@@ -187,12 +198,14 @@ public sealed partial class PhysicsWorld
         _dirty.Add(id);
     }
 
-    private bool HasRegisteredCollider(GameObject go)
+    private static void Unlink(Collider c)
     {
-        var list = go.ComponentList;
-        for (int i = 0; i < list.Count; i++)
-            if (list[i] is Collider other && other.World == this) return true;
-        return false;
+        var t = c.CachedTransform;
+        if (t.PhysicsCollider == c) t.PhysicsCollider = c.NextOnTransform;
+        else
+            for (var k = t.PhysicsCollider; k is not null; k = k.NextOnTransform)
+                if (k.NextOnTransform == c) { k.NextOnTransform = c.NextOnTransform; break; }
+        c.NextOnTransform = null;
     }
 
     // ---- the step ----
@@ -214,12 +227,17 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _moved.Count; i++)
         {
             var t = _moved[i];
-            // a transform listed twice, or no longer watched, was dealt with already
-            if (t.Watcher != this || !t.HasChanged) continue;
-            var list = t.GameObject.ComponentList;
-            for (int k = 0; k < list.Count; k++)
-                if (list[k] is Collider c && c.World == this) Update(c.ProxyId);
-            t.ConsumeChange();
+            // a transform listed twice was dealt with already
+            if (!t.HasChanged) continue;
+            bool mine = false;
+            for (var c = t.PhysicsCollider; c is not null; c = c.NextOnTransform)
+            {
+                if (c.World != this) continue;
+                Update(c.ProxyId);
+                mine = true;
+            }
+            // a transform whose colliders all left stays changed, so that it is read again if they come back
+            if (mine) t.ConsumeChange();
         }
         _moved.Clear();
         for (int i = 0; i < _dirty.Count; i++)
@@ -233,20 +251,24 @@ public sealed partial class PhysicsWorld
     private void Update(int id)
     {
         ref var p = ref _proxies[id];
+        ref var b = ref _broad[id];
         var c = p.Collider!;
         if (p.BodyStale)
         {
             p.Body = c.AttachedRigidbody;
+            p.BodyId = p.Body?.InstanceId ?? 0;
             p.BodyStale = false;
         }
         c.ComputeShape(out p.Shape);
         p.Dirty = false;
+        b.SetBounds(p.Shape.Bounds);
+        b.Body = p.BodyId;
         var range = _hash.RangeOf(p.Shape.Bounds);
         if (range.CellCount > OversizedCells)
         {
             if (p.OversizedSlot < 0)
             {
-                if (p.Hashed) _hash.Remove(id, p.Cells);
+                if (p.Hashed) _hash.Remove(id, b.Cells);
                 p.OversizedSlot = _oversized.Count;
                 _oversized.Add(id);
             }
@@ -259,10 +281,10 @@ public sealed partial class PhysicsWorld
                 _hash.Insert(id, range);
             }
             else if (!p.Hashed) _hash.Insert(id, range);
-            else if (range != p.Cells) _hash.Move(id, p.Cells, range);
+            else if (range != b.Cells) _hash.Move(id, b.Cells, range);
             _occupied = _occupied.Union(range);
         }
-        p.Cells = range;
+        b.Cells = range;
         p.Hashed = true;
     }
 
@@ -278,99 +300,105 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Every overlapping pair with a body, each found once: a body's collider looks through the cells it is
-    /// listed in, and a pair met in several cells counts only in the first cell the two share.
+    /// Every overlapping pair with a body, each found once: each cell's proxies are gathered and tested
+    /// against each other, and a pair listed together in several cells counts only in the first cell the
+    /// two share. Proxies too large for the grid are tested against everything.
     /// </summary>
     private void FindPairs()
     {
-        var occupied = CellRange.Empty;
-        var proxies = _proxies;
-        for (int i = 0; i < _proxyHigh; i++)
+        int x0 = int.MaxValue, z0 = int.MaxValue, x1 = int.MinValue, z1 = int.MinValue;
+        for (int cell = 0; cell < _hash.CellSlots; cell++)
         {
-            ref var p = ref proxies[i];
-            if (p.Collider is null || !p.Hashed) continue;
-            if (p.OversizedSlot < 0) occupied = occupied.Union(p.Cells);
-            if (p.Body is null) continue;
-            if (p.OversizedSlot >= 0) PairOversizedBody(i);
-            else PairThroughCells(i);
+            int n = _hash.CellAt(cell, out int x, out int z);
+            if (n == 0) continue;
+            x0 = Math.Min(x0, x);
+            z0 = Math.Min(z0, z);
+            x1 = Math.Max(x1, x);
+            z1 = Math.Max(z1, z);
+            if (n > 1) PairWithinCell(cell, n, x, z);
         }
-        // the occupied area shrinks back to what is really there once a step has looked at everything
-        _occupied = occupied;
+        for (int k = 0; k < _oversized.Count; k++) PairOversized(_oversized[k]);
+        // the occupied area shrinks back to what is really there once a step has looked at every cell
+        _occupied = x0 <= x1 ? new CellRange(x0, z0, x1, z1) : CellRange.Empty;
     }
 
-    private void PairThroughCells(int i)
+    private void PairWithinCell(int cell, int n, int x, int z)
     {
-        var proxies = _proxies;
-        ref var p = ref proxies[i];
-        var r = p.Cells;
-        for (int x = r.X0; x <= r.X1; x++)
+        if (_cellIds.Length < n)
         {
-            for (int z = r.Z0; z <= r.Z1; z++)
+            _cellIds = new int[n * 2];
+            _cellBroad = new BroadProxy[n * 2];
+        }
+        var ids = _cellIds;
+        var local = _cellBroad;
+        // PERF: copying the cell's few proxies side by side keeps the n² tests below in the nearest cache
+        int k = 0;
+        bool anyBody = false;
+        foreach (int id in _hash.Items(cell))
+        {
+            ids[k] = id;
+            local[k] = _broad[id];
+            anyBody |= local[k].Body != 0;
+            k++;
+        }
+        if (!anyBody) return;
+        for (int a = 0; a < n; a++)
+        {
+            ref var pa = ref local[a];
+            for (int b = a + 1; b < n; b++)
             {
-                if (!_hash.TryGetCell(x, z, out int cell)) continue;
-                foreach (int j in _hash.Items(cell))
-                {
-                    if (j == i) continue;
-                    ref var q = ref proxies[j];
-                    if (q.Body is not null)
-                    {
-                        // two bodies: the lower slot does the work; one body: always the body's side
-                        if (j < i || q.Body == p.Body) continue;
-                    }
-                    if (Math.Max(r.X0, q.Cells.X0) != x || Math.Max(r.Z0, q.Cells.Z0) != z) continue;
-                    TryPair(ref p, ref q);
-                }
+                ref var pb = ref local[b];
+                // same body, or two statics
+                if (pa.Body == pb.Body) continue;
+                if (Math.Max(pa.Cells.X0, pb.Cells.X0) != x || Math.Max(pa.Cells.Z0, pb.Cells.Z0) != z) continue;
+                if (pa.Overlaps(pb)) TryPair(ids[a], ids[b]);
             }
         }
-        for (int k = 0; k < _oversized.Count; k++)
-        {
-            ref var q = ref proxies[_oversized[k]];
-            if (q.Body != p.Body) TryPair(ref p, ref q);
-        }
     }
 
-    /// <summary>An oversized body meets everything the cells' side does not already cover: statics and other oversized proxies.</summary>
-    private void PairOversizedBody(int i)
+    /// <summary>An oversized proxy meets every other; of two oversized ones, the lower number does the work.</summary>
+    private void PairOversized(int o)
     {
-        var proxies = _proxies;
-        ref var p = ref proxies[i];
+        ref var p = ref _broad[o];
         for (int j = 0; j < _proxyHigh; j++)
         {
-            if (j == i) continue;
-            ref var q = ref proxies[j];
-            if (q.Collider is null || !q.Hashed || q.Body == p.Body) continue;
-            if (q.OversizedSlot < 0 ? q.Body is not null : q.Body is not null && j < i) continue;
-            TryPair(ref p, ref q);
+            if (j == o) continue;
+            ref var q = ref _broad[j];
+            if (q.Body == BroadProxy.Absent || q.Body == p.Body || !p.Overlaps(q)) continue;
+            if (j < o && _proxies[j].OversizedSlot >= 0) continue;
+            TryPair(o, j);
         }
     }
 
     private void FindPairsAllPairs()
     {
-        var occupied = CellRange.Empty;
-        var proxies = _proxies;
+        var broad = _broad;
         for (int i = 0; i < _proxyHigh; i++)
         {
-            ref var p = ref proxies[i];
-            if (p.Collider is null || !p.Hashed) continue;
-            if (p.OversizedSlot < 0) occupied = occupied.Union(p.Cells);
+            ref var p = ref broad[i];
+            if (p.Body == BroadProxy.Absent) continue;
             for (int j = i + 1; j < _proxyHigh; j++)
             {
-                ref var q = ref proxies[j];
-                if (q.Collider is null || !q.Hashed || q.Body == p.Body) continue;
-                TryPair(ref p, ref q);
+                ref var q = ref broad[j];
+                if (q.Body == BroadProxy.Absent || q.Body == p.Body) continue;
+                if (p.Overlaps(q)) TryPair(i, j);
             }
         }
+        var occupied = CellRange.Empty;
+        for (int cell = 0; cell < _hash.CellSlots; cell++)
+            if (_hash.CellAt(cell, out int x, out int z) > 0) occupied = occupied.Union(new CellRange(x, z, x, z));
         _occupied = occupied;
     }
 
-    /// <summary>Bounds, layers, then the exact shapes; records the pair when they touch.</summary>
-    private void TryPair(ref ColliderProxy p, ref ColliderProxy q)
+    /// <summary>Layers, then the exact shapes; records the pair when they touch.</summary>
+    private void TryPair(int i, int j)
     {
-        if (!p.Shape.Bounds.Intersects(q.Shape.Bounds)) return;
+        ref var p = ref _proxies[i];
+        ref var q = ref _proxies[j];
+        if ((_layerMatrix[p.Owner!.Layer & 31] & (1 << (q.Owner!.Layer & 31))) == 0) return;
+        if (!ColliderShape.Overlap(p.Shape, q.Shape)) return;
         var a = p.Collider!;
         var b = q.Collider!;
-        if ((_layerMatrix[a.GameObject.Layer & 31] & (1 << (b.GameObject.Layer & 31))) == 0) return;
-        if (!ColliderShape.Overlap(p.Shape, q.Shape)) return;
         bool pFirst = p.InstanceId < q.InstanceId;
         var c = new Contact
         {

@@ -64,9 +64,13 @@ public sealed class Rigidbody : Behaviour
         if (IsKinematic) return;
         if (UseGravity) _velocity += new Vec3(0, -9.81f, 0) * dt;
         _velocity = Mask(_velocity);
+        var t = Transform;
+        // PERF: a root body (every ship) moves in local values, which are world values, without rebuilding its matrix
+        bool root = t.Parent is null;
         if (_velocity != Vec3.Zero)
         {
-            Transform.Position += _velocity * dt;
+            if (root) t.LocalPosition += _velocity * dt;
+            else t.Position += _velocity * dt;
             // damping in the usual engine form, stable at any step length
             if (Drag > 0) _velocity *= 1f / (1f + Drag * dt);
             if (_velocity.LengthSquared() < 1e-10f) _velocity = Vec3.Zero;
@@ -77,7 +81,10 @@ public sealed class Rigidbody : Behaviour
         if ((_constraints & RigidbodyConstraints.FreezeRotationY) != 0) w.Y = 0;
         if ((_constraints & RigidbodyConstraints.FreezeRotationZ) != 0) w.Z = 0;
         float speed = w.Length();
-        if (speed > 0) Transform.Rotation = Quaternion.CreateFromAxisAngle(w / speed, speed * dt) * Transform.Rotation;
+        if (speed <= 0) return;
+        var turn = Quaternion.CreateFromAxisAngle(w / speed, speed * dt);
+        if (root) t.LocalRotation = turn * t.LocalRotation;
+        else t.Rotation = turn * t.Rotation;
     }
 
     private Vec3 Mask(Vec3 v)

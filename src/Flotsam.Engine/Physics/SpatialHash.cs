@@ -31,7 +31,11 @@ internal sealed class SpatialHash
 
     private struct Cell
     {
-        public int Head, Tail, Count;
+        public int X, Z;
+
+        /// <summary>0 only while the cell is free; a cell is freed when its last proxy leaves.</summary>
+        public int Count;
+        public int Head, Tail;
     }
 
     public SpatialHash(float cellSize)
@@ -58,6 +62,18 @@ internal sealed class SpatialHash
     }
 
     public bool TryGetCell(int x, int z, out int cell) => _cellOf.TryGetValue(Key(x, z), out cell);
+
+    /// <summary>Cells are numbered from 0 to below this; free numbers hold no proxies.</summary>
+    public int CellSlots => _cellHigh;
+
+    /// <summary>How many proxies the cell lists, and where it is; 0 for a free number.</summary>
+    public int CellAt(int cell, out int x, out int z)
+    {
+        ref var c = ref _cells[cell];
+        x = c.X;
+        z = c.Z;
+        return c.Count;
+    }
 
     public Enumerator Items(int cell)
     {
@@ -94,7 +110,7 @@ internal sealed class SpatialHash
     {
         long key = Key(x, z);
         ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_cellOf, key, out bool exists);
-        if (!exists) slot = NewCell();
+        if (!exists) slot = NewCell(x, z);
         int cell = slot;
         ref var c = ref _cells[cell];
         int at = c.Count % BlockSize;
@@ -144,7 +160,7 @@ internal sealed class SpatialHash
         }
     }
 
-    private int NewCell()
+    private int NewCell(int x, int z)
     {
         int cell;
         if (_freeCell >= 0)
@@ -158,7 +174,7 @@ internal sealed class SpatialHash
             cell = _cellHigh++;
         }
         int b = NewBlock();
-        _cells[cell] = new Cell { Head = b, Tail = b, Count = 0 };
+        _cells[cell] = new Cell { X = x, Z = z, Head = b, Tail = b, Count = 0 };
         return cell;
     }
 

@@ -5,8 +5,9 @@ namespace Flotsam.Game.Content;
 
 /// <summary>
 /// The sandbox's camera rig: the real camera under a brain, a ship camera that frames the player's target
-/// group (the hull and whatever it fights), and below it in priority a look camera that simply follows
-/// the ship, which takes over while the group has nothing to frame.
+/// group (the hull and whatever it fights), and a look camera that follows a point from a fixed offset.
+/// The look camera waits below the ship camera; raised above it, it takes the view over with a blend
+/// (the sea's centre while a lost ship's replacement is on its way), and hands it back when lowered.
 /// </summary>
 public static class SandboxCamera
 {
@@ -16,6 +17,7 @@ public static class SandboxCamera
     public const float FieldOfView = 42f;
     public const int ShipPriority = 10;
     public const int LookPriority = 5;
+    public const int OverviewPriority = 20;
 
     public static CameraBrain Build(Ship player)
     {
@@ -44,7 +46,9 @@ public static class SandboxCamera
         var look = lookCamera.AddComponent<CameraLook>();
         look.cameraTransform = lookCamera.Transform;
         look.angle = ViewAngles;
-        look.lookOffset = new Vec3(0f, 20f, -13.5f);
+        look.lookOffset = new Vec3(0f, 26f, -17.5f);
+        lookCamera.Transform.Position = player.WorldPosition + look.lookOffset;
+        lookCamera.Transform.EulerAngles = look.angle;
         Follow(brain, player);
         return brain;
     }
@@ -65,9 +69,23 @@ public static class SandboxCamera
             if (v.GetComponent<CameraLook>() is { } look)
             {
                 look.lookTarget = player.Transform;
-                v.Transform.Position = player.WorldPosition + look.lookOffset;
-                v.Transform.EulerAngles = look.angle;
+                v.Priority = LookPriority;
             }
+        }
+    }
+
+    /// <summary>Gives the view to the look camera, eased over to <paramref name="point"/>, until <see cref="Follow"/> takes it back.</summary>
+    public static void Overview(CameraBrain brain, Transform point)
+    {
+        ArgumentNullException.ThrowIfNull(brain);
+        ArgumentNullException.ThrowIfNull(point);
+        foreach (var v in brain.GameObject.Scene.FindAll<VirtualCamera>())
+        {
+            if (v.GetComponent<CameraLook>() is not { } look) continue;
+            look.lookTarget = point;
+            // it starts from the view as it stands, so the blend and the rig's easing run together
+            v.Transform.SetPositionAndRotation(brain.Output.Position, brain.Output.Rotation);
+            v.Priority = OverviewPriority;
         }
     }
 }

@@ -92,7 +92,7 @@ public static class SandboxScene
                 Log.Warning($"Sandbox: no room on the sea for enemy {i + 1} ({size.Rafts} rafts)");
                 continue;
             }
-            made.Add((SandboxShips.SpawnEnemy(at, size, i), size));
+            made.Add((SandboxShips.SpawnEnemy(at, size), size));
         }
         return made;
     }

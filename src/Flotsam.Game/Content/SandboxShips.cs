@@ -6,8 +6,6 @@ namespace Flotsam.Game.Content;
 /// <summary>The ships of the sandbox sea: the player's with its first crew, and enemies of a given size that wander.</summary>
 public static class SandboxShips
 {
-    private static readonly string[] s_captains = ["Gull", "Barnacle", "Driftwood", "Kraken", "Leviathan", "Squall", "Tide", "Brine"];
-
     /// <summary>An enemy with the systems of "enemy.json" on one tile, sailed by <see cref="GenericAI"/>.</summary>
     public static readonly Prefab<Ship> Enemy = new("EnemyShip", root =>
     {
@@ -22,17 +20,20 @@ public static class SandboxShips
         var ship = ShipPrefabs.Player.Instantiate(Vec3.Zero, Quaternion.Identity);
         ship.GameObject.Name = "Player";
         ship.GetComponent<JoystickToShip>()!.Joystick = joystick;
-        ShipLabelPrefab.AddTo(ship).SetName("You");
+        // the captain's chosen name, once the start menu has stored one; until then the label's own "玩家…" name stands
+        var label = ShipLabelPrefab.AddTo(ship);
+        string name = PlayerPrefs.GetString("Name", "");
+        if (name.Length > 0) label.SetName(name);
         if (soldiers > 0) BattleShips.Crew(ship, soldiers, UnitPrefabs.Rifleman);
         return ship;
     }
 
-    /// <summary>An enemy of <paramref name="size"/> at <paramref name="position"/>; its <paramref name="number"/> on the sea names its captain.</summary>
-    public static Ship SpawnEnemy(Vec3 position, SandboxEnemy size, int number)
+    /// <summary>An enemy of <paramref name="size"/> at <paramref name="position"/>; its captain keeps the label's random name.</summary>
+    public static Ship SpawnEnemy(Vec3 position, SandboxEnemy size)
     {
         var ship = Enemy.Instantiate(position, Quaternion.Identity);
         ship.GameObject.Name = $"Enemy {size.Rafts}x{size.Soldiers}";
-        ShipLabelPrefab.AddTo(ship).SetName(s_captains[Math.Abs(number) % s_captains.Length]);
+        ShipLabelPrefab.AddTo(ship);
         BattleShips.GrowHull(ship, size.Rafts);
         BattleShips.Crew(ship, size.Soldiers);
         return ship;

@@ -11,6 +11,9 @@ namespace Flotsam.Game.Content;
 public sealed class SandboxWorld : Behaviour
 {
     public const float PlayerRespawnSeconds = 5f;
+
+    /// <summary>Seconds the camera stays on a lost ship going down before it turns to the sea's centre.</summary>
+    public const float WatchSinkingSeconds = 2f;
     public const float EnemyRespawnSeconds = 15f;
 
     /// <summary>A new enemy appears at least this far from the player's ship.</summary>
@@ -60,12 +63,17 @@ public sealed class SandboxWorld : Behaviour
     private IEnumerator RespawnPlayer(Ship sunk)
     {
         Log.Info("The player's ship is lost; a new one sets out");
-        yield return new WaitForSeconds(PlayerRespawnSeconds);
+        yield return new WaitForSeconds(WatchSinkingSeconds);
+        var start = new GameObject("Start point", Transform);
+        start.Transform.Position = Vec3.Zero;
+        SandboxCamera.Overview(Camera, start.Transform);
+        yield return new WaitForSeconds(PlayerRespawnSeconds - WatchSinkingSeconds);
         _watched.Remove(sunk);
         if (!sunk.IsDestroyed) EngineObject.Destroy(sunk.GameObject);
         var fresh = SandboxShips.SpawnPlayer(Joystick, Settings.PlayerSoldiers);
         Player = fresh;
         SandboxCamera.Follow(Camera, fresh);
+        EngineObject.Destroy(start);
         Watch(fresh);
         PlayerRespawned?.Invoke(fresh);
     }
@@ -88,7 +96,7 @@ public sealed class SandboxWorld : Behaviour
             if (at >= 0) Enemies.RemoveAt(at);
             yield break;
         }
-        var fresh = SandboxShips.SpawnEnemy(spot, size, at >= 0 ? at : Enemies.Count);
+        var fresh = SandboxShips.SpawnEnemy(spot, size);
         if (at >= 0) Enemies[at] = fresh;
         else Enemies.Add(fresh);
         _sizes[fresh] = size;

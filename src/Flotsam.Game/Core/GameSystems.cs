@@ -11,8 +11,8 @@ internal static class GameSystems
     {
         CoreSystems.Register();
         Units.UnitSystems.Register();
-        Pathfinding.PathfindingSystems.Register();
         World.WorldSystems.Register();
+        Pathfinding.PathfindingSystems.Register();
         Battle.BattleSystems.Register();
         Skins.SkinSystems.Register();
     }

@@ -246,10 +246,10 @@ public abstract class Unit : Behaviour, IObjectInitable, IPlacable
         if (name.Length > 0) UnitAnimator?.SetTrigger(name);
     }
 
-    /// <summary>Gives <paramref name="material"/> to every active skin part of the unit's model.</summary>
+    /// <summary>Gives <paramref name="material"/> to every skin part of the unit's model, hidden ones included (a soldier hidden at death still turns to the dead colour).</summary>
     protected void PaintSkinParts(Material material)
     {
-        foreach (var part in GetComponentsInChildren<UnitSkinPart>())
+        foreach (var part in GetComponentsInChildren<UnitSkinPart>(includeInactive: true))
         {
             var r = part.GetComponent<MeshRenderer>();
             if (r is not null) r.Material = material;

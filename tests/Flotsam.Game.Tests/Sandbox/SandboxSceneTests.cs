@@ -111,8 +111,17 @@ public sealed class SandboxSceneTests : IDisposable
         var first = world.Player;
         first.Transform.Position = new Vec3(20f, 0f, 20f);
         first.Disable();
-        _f.Seconds(SandboxWorld.PlayerRespawnSeconds + 0.5f);
+        var brain = world.Camera;
+        var shipCamera = brain.ActiveCamera;
+        Assert.Equal(SandboxCamera.ShipPriority, shipCamera!.Priority);
+        _f.Seconds(SandboxWorld.WatchSinkingSeconds + 0.2f);
+        // while the new ship is on its way the look camera shows the sea's centre
+        Assert.NotSame(shipCamera, brain.ActiveCamera);
+        Assert.NotNull(brain.ActiveCamera!.GetComponent<CameraLook>());
+        Assert.True(brain.IsBlending);
+        _f.Seconds(SandboxWorld.PlayerRespawnSeconds - SandboxWorld.WatchSinkingSeconds);
         Assert.NotNull(fresh);
+        Assert.Same(shipCamera, brain.ActiveCamera);
         Assert.Same(fresh, world.Player);
         Assert.True(first.IsDestroyed);
         Assert.True(fresh!.IsEnable);

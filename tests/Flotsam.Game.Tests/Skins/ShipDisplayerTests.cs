@@ -285,12 +285,21 @@ public sealed partial class ShipDisplayerTests : IDisposable
         Assert.Contains(labels, l => l.StatsObject!.ActiveSelf);
     }
 
+    /// <summary>
+    /// The least allocated over three windows of <paramref name="frames"/>: a per-frame allocation shows in
+    /// every window, while a one-off on a loaded machine (a lazily built cache, say) spoils only one.
+    /// </summary>
     private long AllocatedOver(int frames)
     {
         _f.Frames(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        _f.Frames(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        long least = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _f.Frames(frames);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
     }
 
     [Fact]

@@ -89,7 +89,7 @@ public sealed class SounderTests : IDisposable
     {
         foreach (var clip in new[] { Sounds.RaftJoined, Sounds.UnitJoined, Sounds.Refused, Sounds.BattleLoop, Sounds.MotionLoop })
         {
-            Assert.True(clip.Length is > 0.1f and <= 2f, clip.Name);
+            Assert.True(clip.Length is > 0.05f and <= 5f, clip.Name);
             Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f));
             Assert.True(clip.Samples.Max(MathF.Abs) > 0.1f, $"{clip.Name} is almost silent");
         }

@@ -1,0 +1,33 @@
+namespace Flotsam.Engine;
+
+/// <summary>
+/// The part of a proxy the pair search reads for every candidate, packed into one cache line: world
+/// bounds, which body it belongs to and the cells it is registered in (so that it can leave them after
+/// moving, and so that a pair met in several cells is reported in the first one only).
+/// </summary>
+internal struct BroadProxy
+{
+    /// <summary><see cref="Body"/> of a free slot, or of one not yet in the grid.</summary>
+    public const int Absent = int.MinValue;
+
+    public float MinX, MinY, MinZ, MaxX, MaxY, MaxZ;
+
+    /// <summary>Instance id of the body, 0 for a static collider, <see cref="Absent"/> when not in the grid.</summary>
+    public int Body;
+
+    /// <summary>The cells it is listed in; for an oversized proxy, the cells it would cover.</summary>
+    public CellRange Cells;
+
+    public readonly bool Overlaps(in BroadProxy o) =>
+        MinX <= o.MaxX && MaxX >= o.MinX && MinZ <= o.MaxZ && MaxZ >= o.MinZ && MinY <= o.MaxY && MaxY >= o.MinY;
+
+    public void SetBounds(in Bounds b)
+    {
+        MinX = b.Min.X;
+        MinY = b.Min.Y;
+        MinZ = b.Min.Z;
+        MaxX = b.Max.X;
+        MaxY = b.Max.Y;
+        MaxZ = b.Max.Z;
+    }
+}
