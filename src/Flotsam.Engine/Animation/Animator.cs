@@ -18,9 +18,20 @@ public sealed class Animator : Behaviour
 
     public float Speed { get; set; } = 1f;
 
-    public void SetTrigger(string name) => _triggers.Add(name);
+    /// <summary>Counts every change of a trigger, flag, number or the state, so a reader can tell that nothing changed since it last looked.</summary>
+    public int Version { get; private set; }
 
-    public void ResetTrigger(string name) => _triggers.Remove(name);
+    public void SetTrigger(string name)
+    {
+        _triggers.Add(name);
+        Version++;
+    }
+
+    public void ResetTrigger(string name)
+    {
+        _triggers.Remove(name);
+        Version++;
+    }
 
     public bool IsTriggerSet(string name) => _triggers.Contains(name);
 
@@ -33,15 +44,23 @@ public sealed class Animator : Behaviour
         return true;
     }
 
-    public void SetBool(string name, bool value) => _bools[name] = value;
+    public void SetBool(string name, bool value)
+    {
+        _bools[name] = value;
+        Version++;
+    }
 
     public bool GetBool(string name) => _bools.TryGetValue(name, out bool v) && v;
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetFloat(string name, float value)
+    {
+        _floats[name] = value;
+        Version++;
+    }
 
     public float GetFloat(string name) => _floats.TryGetValue(name, out float v) ? v : 0f;
 
-    public void SetInteger(string name, int value) => _floats[name] = value;
+    public void SetInteger(string name, int value) => SetFloat(name, value);
 
     public int GetInteger(string name) => (int)GetFloat(name);
 
@@ -53,5 +72,6 @@ public sealed class Animator : Behaviour
     {
         State = state;
         StateSince = Runtime.TryCurrent is null ? 0f : Time.Now;
+        Version++;
     }
 }

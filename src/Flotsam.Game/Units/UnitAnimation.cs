@@ -12,6 +12,8 @@ public sealed class UnitAnimation : Behaviour
     private Quaternion _modelRestRotation = Quaternion.Identity;
     private Vec3 _recoilRest;
     private bool _wasShooting;
+    private Animator? _restingOn;
+    private int _restingVersion;
 
     public Animator? Animator { get; set; }
 
@@ -72,6 +74,8 @@ public sealed class UnitAnimation : Behaviour
     {
         var a = Animator;
         if (a is null || a.IsDestroyed) return;
+        // PERF: a model posed at rest stays so until its animator changes, and most crews stand idle on deck
+        if (ReferenceEquals(a, _restingOn) && a.Version == _restingVersion) return;
         Consume(a, OnBoatTrigger);
         Consume(a, FallTrigger);
         Consume(a, DeathTrigger);
@@ -81,6 +85,8 @@ public sealed class UnitAnimation : Behaviour
         var offset = Vec3.Zero;
         var turn = Quaternion.Identity;
         string state = a.State;
+        // whether the pose changes with time alone
+        bool moving = true;
 
         if (state == FallTrigger)
             turn = Quaternion.CreateFromAxisAngle(Vec3.UnitX, inState * 12f);
@@ -97,9 +103,11 @@ public sealed class UnitAnimation : Behaviour
             offset.Y += 0.05f * MathF.Sin(now * 3f);
             turn = Quaternion.CreateFromAxisAngle(Vec3.UnitZ, 0.08f * MathF.Sin(now * 2.1f));
         }
+        else moving = false;
 
         if (RunFlag.Length > 0 && a.GetBool(RunFlag))
         {
+            moving = true;
             offset.Y += MathF.Abs(MathF.Sin(now * 14f)) * RunBob;
             turn *= Quaternion.CreateFromAxisAngle(Vec3.UnitX, 0.15f);
         }
@@ -117,6 +125,8 @@ public sealed class UnitAnimation : Behaviour
             RecoilPart.LocalPosition = _recoilRest - new Vec3(0, 0, RecoilDistance * kick * kick);
         }
         if (shooting != _wasShooting) ShootingChanged(shooting);
+        _restingOn = moving || shooting ? null : a;
+        _restingVersion = a.Version;
     }
 
     private void ShootingChanged(bool shooting)
