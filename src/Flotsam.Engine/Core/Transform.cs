@@ -17,6 +17,8 @@ public sealed class Transform : Component
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    // PERF: how many children are clean; when none is, a change need not visit them (they are dirty already)
+    private int _cleanChildren;
 
     /// <summary>Set whenever the world placement changes; the physics layer consumes it.</summary>
     internal bool HasChanged = true;
@@ -194,12 +196,17 @@ public sealed class Transform : Component
         Quaternion rot = Rotation;
         Vec3 scale = LossyScale;
         if (_parent is null) go.Scene.RemoveRoot(go);
-        else _parent._children.Remove(this);
+        else
+        {
+            _parent._children.Remove(this);
+            if (!_dirty) _parent._cleanChildren--;
+        }
         _parent = parent;
         if (parent is null) go.Scene.AddRoot(go);
         else
         {
             parent._children.Add(this);
+            if (!_dirty) parent._cleanChildren++;
             go.Scene = parent.GameObject.Scene;
         }
         if (worldPositionStays)
@@ -240,13 +247,27 @@ public sealed class Transform : Component
     {
         _parent = parent;
         parent._children.Add(this);
+        if (!_dirty) parent._cleanChildren++;
         Invalidate();
     }
 
     internal void DetachRaw()
     {
-        _parent?._children.Remove(this);
+        if (_parent is null) return;
+        _parent._children.Remove(this);
+        if (!_dirty) _parent._cleanChildren--;
         _parent = null;
+    }
+
+    /// <summary>Tests: the children counted clean, against those that are.</summary>
+    internal (int Counted, int Actual) CleanChildren
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _children.Count; i++) if (!_children[i]._dirty) n++;
+            return (_cleanChildren, n);
+        }
     }
 
     /// <summary>Reads the world placement and clears the changed flag; true if it had changed.</summary>
@@ -264,11 +285,13 @@ public sealed class Transform : Component
         // and the changed flag is only cleared on a clean node
         if (_dirty) return;
         _dirty = true;
+        if (_parent is not null) _parent._cleanChildren--;
         if (!HasChanged)
         {
             HasChanged = true;
             PhysicsCollider?.World?.TransformMoved(this);
         }
+        if (_cleanChildren == 0) return;
         for (int i = 0; i < _children.Count; i++) _children[i].Invalidate();
     }
 
@@ -284,6 +307,7 @@ public sealed class Transform : Component
         {
             _world = local * _parent.LocalToWorld;
             _worldRotation = _parent.Rotation * _localRotation;
+            _parent._cleanChildren++;
         }
         _dirty = false;
     }

@@ -56,6 +56,63 @@ public sealed class TransformWriteTests : IDisposable
         Assert.Equal(["gate enter hull @1", "gate exit hull @6", "gate enter hull @7"], _journal);
     }
 
+    [Fact]
+    public void A_long_run_of_moves_reads_reparentings_and_destroys_never_leaves_a_stale_world_placement()
+    {
+        var rng = new RandomGenerator(11);
+        var nodes = new List<Transform>();
+        for (int i = 0; i < 30; i++)
+        {
+            var parent = i == 0 || rng.Value < 0.15f ? null : nodes[rng.Range(0, nodes.Count)];
+            nodes.Add(new GameObject("n" + i, parent).Transform);
+        }
+        for (int op = 0; op < 3000; op++)
+        {
+            var t = nodes[rng.Range(0, nodes.Count)];
+            float pick = rng.Value;
+            if (pick < 0.3f) t.LocalPosition = rng.Value < 0.3f ? t.LocalPosition : new Vec3(rng.Range(-3f, 3f), rng.Range(-3f, 3f), rng.Range(-3f, 3f));
+            else if (pick < 0.4f) t.LocalRotation = Quaternion.CreateFromAxisAngle(Vec3.Normalize(new Vec3(rng.Value, 1f, rng.Value)), rng.Range(-3f, 3f));
+            else if (pick < 0.45f) t.LocalScale = new Vec3(rng.Range(0.5f, 2f));
+            else if (pick < 0.8f) _ = t.Position;
+            else if (pick < 0.9f)
+            {
+                var to = rng.Value < 0.2f ? null : nodes[rng.Range(0, nodes.Count)];
+                if (to is null || !to.IsChildOf(t)) t.SetParent(to, rng.Value < 0.5f);
+            }
+            else if (pick < 0.93f && nodes.Count > 10)
+            {
+                EngineObject.Destroy(t.GameObject);
+                _f.Frames(1);
+                nodes.RemoveAll(n => n.GameObject.IsDestroyed);
+            }
+            else if (pick < 0.96f) nodes.Add(new GameObject("n" + op, t).Transform);
+            if (op % 7 != 0) continue;
+            foreach (var n in nodes)
+            {
+                var (counted, actual) = n.CleanChildren;
+                Assert.Equal(actual, counted);
+            }
+            // read in a random order, so that some chains are made clean from the middle first
+            foreach (var n in nodes.OrderBy(_ => rng.NextUInt()))
+                AssertNear(FromScratch(n), n.Position, 1e-2f);
+        }
+    }
+
+    /// <summary>The world position by composing the local placements up to the root, without any cache.</summary>
+    private static Vec3 FromScratch(Transform t)
+    {
+        var m = Matrix4x4.Identity;
+        for (var n = t; n is not null; n = n.Parent)
+            m *= Matrix4x4.CreateScale(n.LocalScale) * Matrix4x4.CreateFromQuaternion(n.LocalRotation) * Matrix4x4.CreateTranslation(n.LocalPosition);
+        return m.Translation;
+    }
+
+    private static void AssertNear(Vec3 expected, Vec3 actual, float within)
+    {
+        float tolerance = within * MathF.Max(1f, expected.Length());
+        Assert.True(Vec3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+    }
+
     private static void AssertNear(Vec3 expected, Vec3 actual) =>
         Assert.True(Vec3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
