@@ -1,5 +1,6 @@
 using System.Collections;
 using Flotsam.Game.Core;
+using Flotsam.Game.World;
 
 namespace Flotsam.Game.Content;
 
@@ -20,6 +21,8 @@ public sealed class SandboxWorld : Behaviour
     private const float EnemySpawnDistance = 25f;
 
     private readonly HashSet<Ship> _watched = [];
+    private Coroutine? _playerRespawn;
+    private GameObject? _startPoint;
     private readonly Dictionary<Ship, SandboxEnemy> _sizes = [];
 
     public SandboxSettings Settings { get; set; } = new();
@@ -50,6 +53,10 @@ public sealed class SandboxWorld : Behaviour
     protected override void Start()
     {
         Started = true;
+        DeveloperConsole.Current.Register("raise", "Raise the sunk player ship", () =>
+        {
+            if (!RaiseSunkPlayer()) Log.Info("There is no sunk player ship to raise");
+        });
         Watch(Player);
         foreach (var e in Enemies) Watch(e);
     }
@@ -57,14 +64,40 @@ public sealed class SandboxWorld : Behaviour
     private void Watch(Ship ship)
     {
         if (!_watched.Add(ship)) return;
-        ship.OnShipDisable += () => StartCoroutine(ship.IsPlayer ? RespawnPlayer(ship) : RespawnEnemy(ship));
+        ship.OnShipDisable += () =>
+        {
+            if (ship.IsPlayer) _playerRespawn = StartCoroutine(RespawnPlayer(ship));
+            else StartCoroutine(RespawnEnemy(ship));
+        };
+    }
+
+    /// <summary>The R key raises the sunk player ship before its replacement sets out.</summary>
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.R)) RaiseSunkPlayer();
+    }
+
+    /// <summary>
+    /// Raises the player's ship while it sinks or lies sunk, instead of replacing it: the replacement is
+    /// called off and the camera follows the raised ship again. False when there is nothing to raise.
+    /// </summary>
+    public bool RaiseSunkPlayer()
+    {
+        if (Player.IsDestroyed || Player.IsEnable || !SinkSystem.RaisePlayerShip()) return false;
+        StopCoroutine(_playerRespawn);
+        _playerRespawn = null;
+        if (_startPoint is not null) EngineObject.Destroy(_startPoint);
+        _startPoint = null;
+        SandboxCamera.Follow(Camera, Player);
+        Log.Info("The player's ship is raised");
+        return true;
     }
 
     private IEnumerator RespawnPlayer(Ship sunk)
     {
         Log.Info("The player's ship is lost; a new one sets out");
         yield return new WaitForSeconds(WatchSinkingSeconds);
-        var start = new GameObject("Start point", Transform);
+        var start = _startPoint = new GameObject("Start point", Transform);
         start.Transform.Position = Vec3.Zero;
         SandboxCamera.Overview(Camera, start.Transform);
         yield return new WaitForSeconds(PlayerRespawnSeconds - WatchSinkingSeconds);
@@ -74,6 +107,8 @@ public sealed class SandboxWorld : Behaviour
         Player = fresh;
         SandboxCamera.Follow(Camera, fresh);
         EngineObject.Destroy(start);
+        _startPoint = null;
+        _playerRespawn = null;
         Watch(fresh);
         PlayerRespawned?.Invoke(fresh);
     }

@@ -134,6 +134,30 @@ public sealed class SandboxSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_sunk_player_raised_by_the_debug_command_sails_on_and_is_not_replaced()
+    {
+        var world = SandboxWorlds.Open(_f, SandboxWorlds.Empty());
+        Ship? fresh = null;
+        world.PlayerRespawned += s => fresh = s;
+        _f.Frames(2);
+        var ship = world.Player;
+        Assert.False(world.RaiseSunkPlayer()); // afloat: nothing to raise
+
+        ship.Disable();
+        _f.Seconds(SandboxWorld.WatchSinkingSeconds + 1f);
+        Assert.True(ship.WorldPosition.Y < -1f);
+        Assert.True(DeveloperConsole.Current.Execute("raise").Ran);
+        _f.Seconds(SandboxWorld.PlayerRespawnSeconds + 1f);
+
+        Assert.Null(fresh);
+        Assert.Same(ship, world.Player);
+        Assert.True(ship.IsEnable);
+        Assert.InRange(ship.WorldPosition.Y, 0f, 0.1f);
+        Assert.Null(GameObject.Find("Start point"));
+        Assert.Empty(_f.Log.Errors);
+    }
+
+    [Fact]
     public void Everything_the_player_sees_has_a_look()
     {
         SandboxWorlds.Open(_f, new SandboxSettings());
