@@ -10,6 +10,9 @@ public sealed class GameObject : EngineObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
 
+    // PERF: the callbacks any of its behaviours takes, so that contacts skip objects nobody listens on
+    private Callbacks _listens;
+
     public GameObject(string name = "GameObject", Transform? parent = null) : base(name)
     {
         Transform = new Transform();
@@ -114,6 +117,7 @@ public sealed class GameObject : EngineObject
         if (component is Transform) throw new InvalidOperationException("An object has exactly one transform");
         component.Attach(this);
         _components.Add(component);
+        if (component is Behaviour b) _listens |= b.Hooks;
         if (_activeInHierarchy) component.HierarchyActivated();
         return component;
     }
@@ -198,7 +202,16 @@ public sealed class GameObject : EngineObject
         c.RunDestroyHooks();
         c.IsDestroyed = true;
         _components.Remove(c);
+        _listens = Callbacks.None;
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is Behaviour b) _listens |= b.Hooks;
     }
+
+    /// <summary>Some behaviour here takes trigger callbacks (enabled or not).</summary>
+    internal bool ListensForTriggers => (_listens & Callbacks.Trigger) != 0;
+
+    /// <summary>Some behaviour here takes collision callbacks (enabled or not).</summary>
+    internal bool ListensForCollisions => (_listens & Callbacks.Collision) != 0;
 
     // ---- callbacks from physics ----
 
