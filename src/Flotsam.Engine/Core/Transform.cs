@@ -10,6 +10,9 @@ public enum Space { World, Self }
 public sealed class Transform : Component
 {
     private readonly List<Transform> _children = [];
+
+    // PERF: lets a leaf's invalidation end without reading its (empty) list of children
+    private int _childCount;
     private Transform? _parent;
     private Vec3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -176,12 +179,17 @@ public sealed class Transform : Component
         Quaternion rot = Rotation;
         Vec3 scale = LossyScale;
         if (_parent is null) go.Scene.RemoveRoot(go);
-        else _parent._children.Remove(this);
+        else
+        {
+            _parent._children.Remove(this);
+            _parent._childCount = _parent._children.Count;
+        }
         _parent = parent;
         if (parent is null) go.Scene.AddRoot(go);
         else
         {
             parent._children.Add(this);
+            parent._childCount = parent._children.Count;
             go.Scene = parent.GameObject.Scene;
         }
         if (worldPositionStays)
@@ -222,12 +230,17 @@ public sealed class Transform : Component
     {
         _parent = parent;
         parent._children.Add(this);
+        parent._childCount = parent._children.Count;
         Invalidate();
     }
 
     internal void DetachRaw()
     {
-        _parent?._children.Remove(this);
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            _parent._childCount = _parent._children.Count;
+        }
         _parent = null;
     }
 
@@ -251,6 +264,7 @@ public sealed class Transform : Component
             HasChanged = true;
             PhysicsCollider?.World?.TransformMoved(this);
         }
+        if (_childCount == 0) return;
         for (int i = 0; i < _children.Count; i++) _children[i].Invalidate();
     }
 
