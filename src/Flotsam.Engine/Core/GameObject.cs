@@ -12,6 +12,7 @@ public sealed class GameObject : EngineObject
 
     // PERF: the callbacks any of its behaviours takes, so that contacts skip objects nobody listens on
     private Callbacks _listens;
+    private int _layer;
 
     public GameObject(string name = "GameObject", Transform? parent = null) : base(name)
     {
@@ -35,7 +36,18 @@ public sealed class GameObject : EngineObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics and camera layer, 0–31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // the physics world keeps each collider's layer beside its bounds
+            for (int i = 0; i < _components.Count; i++)
+                if (_components[i] is Collider c) c.LayerChanged();
+        }
+    }
 
     public Transform Transform { get; }
 

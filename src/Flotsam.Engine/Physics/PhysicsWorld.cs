@@ -126,7 +126,7 @@ public sealed partial class PhysicsWorld
             OversizedSlot = -1,
             BodyStale = true,
         };
-        _broad[id] = new BroadProxy { Body = BroadProxy.Absent, Cells = CellRange.Empty };
+        _broad[id] = new BroadProxy { Body = BroadProxy.Absent, Cells = CellRange.Empty, Layer = c.GameObject.Layer & 31 };
         c.World = this;
         c.ProxyId = id;
         _liveProxies++;
@@ -181,6 +181,8 @@ public sealed partial class PhysicsWorld
     internal void TransformMoved(Transform t) => _moved.Add(t);
 
     internal void ShapeChanged(Collider c) => MarkDirty(c.ProxyId);
+
+    internal void LayerChanged(Collider c) => _broad[c.ProxyId].Layer = c.GameObject.Layer & 31;
 
     internal void TriggerChanged(Collider c) => _proxies[c.ProxyId].Trigger = c.IsTrigger;
 
@@ -393,9 +395,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Layers, then the exact shapes; records the pair when they touch.</summary>
     private void TryPair(int i, int j)
     {
+        if ((_layerMatrix[_broad[i].Layer] & (1 << _broad[j].Layer)) == 0) return;
         ref var p = ref _proxies[i];
         ref var q = ref _proxies[j];
-        if ((_layerMatrix[p.Owner!.Layer & 31] & (1 << (q.Owner!.Layer & 31))) == 0) return;
         if (!ColliderShape.Overlap(p.Shape, q.Shape)) return;
         var a = p.Collider!;
         var b = q.Collider!;

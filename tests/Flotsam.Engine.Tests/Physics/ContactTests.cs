@@ -168,6 +168,12 @@ public sealed class ContactTests : IDisposable
         world.IgnoreLayerCollision(8, 9, false);
         _f.Steps(1);
         Assert.Equal(["rock hit keel @3", "reef hit keel @3"], _journal);
+
+        // a layer changed on a resting object counts from the next step
+        world.IgnoreLayerCollision(8, 10);
+        rock.GameObject.Layer = 10;
+        _f.Steps(1);
+        Assert.Equal(["rock hit keel @3", "reef hit keel @3", "rock part keel @4"], _journal);
     }
 
     [Fact]
