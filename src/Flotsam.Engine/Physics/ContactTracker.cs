@@ -89,13 +89,11 @@ internal sealed class ContactTracker
 
     private void Send(in Contact c, int phase)
     {
-        var goA = c.A.GameObject;
-        var goB = c.B.GameObject;
-        // PERF: the body's object is only looked at when it is not the collider's own
-        var ownerA = c.BodyA?.GameObject;
-        var ownerB = c.BodyB?.GameObject;
-        if (ownerA == goA) ownerA = null;
-        if (ownerB == goB) ownerB = null;
+        // PERF: who hears the pair was noted when it was found, so that no body is visited here
+        var goA = c.ObjectA;
+        var goB = c.ObjectB;
+        var ownerA = c.OwnerA;
+        var ownerB = c.OwnerB;
         if (c.Trigger)
         {
             Deliver(goA, phase, c.B);

@@ -259,6 +259,7 @@ public sealed partial class PhysicsWorld
         {
             p.Body = c.AttachedRigidbody;
             p.BodyId = p.Body?.InstanceId ?? 0;
+            p.BodyOwner = p.Body is { } body && body.GameObject != p.Owner ? body.GameObject : null;
             p.BodyStale = false;
         }
         c.ComputeShape(out p.Shape);
@@ -410,6 +411,10 @@ public sealed partial class PhysicsWorld
             B = pFirst ? b : a,
             BodyA = pFirst ? p.Body : q.Body,
             BodyB = pFirst ? q.Body : p.Body,
+            ObjectA = pFirst ? p.Owner! : q.Owner!,
+            ObjectB = pFirst ? q.Owner! : p.Owner!,
+            OwnerA = pFirst ? p.BodyOwner : q.BodyOwner,
+            OwnerB = pFirst ? q.BodyOwner : p.BodyOwner,
         };
         if (!c.Trigger) c.Point = (p.Shape.ClosestPoint(q.Shape.Center) + q.Shape.ClosestPoint(p.Shape.Center)) * 0.5f;
         _contacts.Add(c);
