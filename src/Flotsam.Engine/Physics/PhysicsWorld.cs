@@ -215,7 +215,14 @@ public sealed partial class PhysicsWorld
     /// <summary>One physics step: integrate the bodies, bring the hash up to date, find contacts, report them.</summary>
     public void Step(float dt)
     {
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Integrate(dt);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            int from = _moved.Count;
+            _bodies[i].Integrate(dt);
+            // PERF: the colliders a body just moved are read while its transforms are still in the cache
+            for (int k = from; k < _moved.Count; k++) RefreshMoved(_moved[k]);
+            _moved.RemoveRange(from, _moved.Count - from);
+        }
         Refresh();
         _contacts.Begin();
         if (ReferenceAllPairs) FindPairsAllPairs();
@@ -226,21 +233,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Reads again every collider that moved or changed since the last look.</summary>
     internal void Refresh()
     {
-        for (int i = 0; i < _moved.Count; i++)
-        {
-            var t = _moved[i];
-            // a transform listed twice was dealt with already
-            if (!t.HasChanged) continue;
-            bool mine = false;
-            for (var c = t.PhysicsCollider; c is not null; c = c.NextOnTransform)
-            {
-                if (c.World != this) continue;
-                Update(c.ProxyId);
-                mine = true;
-            }
-            // a transform whose colliders all left stays changed, so that it is read again if they come back
-            if (mine) t.ConsumeChange();
-        }
+        for (int i = 0; i < _moved.Count; i++) RefreshMoved(_moved[i]);
         _moved.Clear();
         for (int i = 0; i < _dirty.Count; i++)
         {
@@ -248,6 +241,21 @@ public sealed partial class PhysicsWorld
             if (_proxies[id].Collider is not null && _proxies[id].Dirty) Update(id);
         }
         _dirty.Clear();
+    }
+
+    private void RefreshMoved(Transform t)
+    {
+        // a transform listed twice was dealt with already
+        if (!t.HasChanged) return;
+        bool mine = false;
+        for (var c = t.PhysicsCollider; c is not null; c = c.NextOnTransform)
+        {
+            if (c.World != this) continue;
+            Update(c.ProxyId);
+            mine = true;
+        }
+        // a transform whose colliders all left stays changed, so that it is read again if they come back
+        if (mine) t.ConsumeChange();
     }
 
     private void Update(int id)
