@@ -103,8 +103,8 @@ internal sealed class ContactTracker
             return;
         }
         // PERF: most pairs (raft against raft) have nobody listening on either side
-        bool hearsA = Hears(goA) || Hears(ownerA), hearsB = Hears(goB) || Hears(ownerB);
-        if (!hearsA && !hearsB) return;
+        bool hearsA = Hears(goA) || Hears(ownerA);
+        if (!hearsA && !Hears(goB) && !Hears(ownerB)) return;
         var va = c.BodyA?.Velocity ?? Vec3.Zero;
         var vb = c.BodyB?.Velocity ?? Vec3.Zero;
         if (hearsA)
@@ -113,7 +113,8 @@ internal sealed class ContactTracker
             Deliver(goA, phase);
             Deliver(ownerA, phase);
         }
-        if (hearsB)
+        // asked again: a listener may have joined the other side during the first side's callbacks
+        if (Hears(goB) || Hears(ownerB))
         {
             _collision.Set(c.B, c.A, c.BodyA, c.Point, va - vb);
             Deliver(goB, phase);
