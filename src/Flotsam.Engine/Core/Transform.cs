@@ -10,6 +10,9 @@ public enum Space { World, Self }
 public sealed class Transform : Component
 {
     private readonly List<Transform> _children = [];
+
+    // PERF: lets a leaf's invalidation end without reading its (empty) list of children
+    private int _childCount;
     private Transform? _parent;
     private Vec3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -176,12 +179,17 @@ public sealed class Transform : Component
         Quaternion rot = Rotation;
         Vec3 scale = LossyScale;
         if (_parent is null) go.Scene.RemoveRoot(go);
-        else _parent._children.Remove(this);
+        else
+        {
+            _parent._children.Remove(this);
+            _parent._childCount = _parent._children.Count;
+        }
         _parent = parent;
         if (parent is null) go.Scene.AddRoot(go);
         else
         {
             parent._children.Add(this);
+            parent._childCount = parent._children.Count;
             go.Scene = parent.GameObject.Scene;
         }
         if (worldPositionStays)
@@ -222,12 +230,17 @@ public sealed class Transform : Component
     {
         _parent = parent;
         parent._children.Add(this);
+        parent._childCount = parent._children.Count;
         Invalidate();
     }
 
     internal void DetachRaw()
     {
-        _parent?._children.Remove(this);
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            _parent._childCount = _parent._children.Count;
+        }
         _parent = null;
     }
 
@@ -251,12 +264,18 @@ public sealed class Transform : Component
             HasChanged = true;
             PhysicsCollider?.World?.TransformMoved(this);
         }
+        if (_childCount == 0) return;
         for (int i = 0; i < _children.Count; i++) _children[i].Invalidate();
     }
 
     private void Recompute()
     {
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // PERF: scale × rotation × translation written out: the rotation's rows scaled, the position as the last row
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;
+        local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
+        local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
+        local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
         if (_parent is null)
         {
             _world = local;
