@@ -10,6 +10,10 @@ public sealed class GameObject : EngineObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
 
+    // PERF: the callbacks any of its behaviours takes, so that contacts skip objects nobody listens on
+    private Callbacks _listens;
+    private int _layer;
+
     public GameObject(string name = "GameObject", Transform? parent = null) : base(name)
     {
         Transform = new Transform();
@@ -32,7 +36,18 @@ public sealed class GameObject : EngineObject
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Physics and camera layer, 0–31.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // the physics world keeps each collider's layer beside its bounds
+            for (int i = 0; i < _components.Count; i++)
+                if (_components[i] is Collider c) c.LayerChanged();
+        }
+    }
 
     public Transform Transform { get; }
 
@@ -114,6 +129,7 @@ public sealed class GameObject : EngineObject
         if (component is Transform) throw new InvalidOperationException("An object has exactly one transform");
         component.Attach(this);
         _components.Add(component);
+        if (component is Behaviour b) _listens |= b.Hooks;
         if (_activeInHierarchy) component.HierarchyActivated();
         return component;
     }
@@ -198,7 +214,16 @@ public sealed class GameObject : EngineObject
         c.RunDestroyHooks();
         c.IsDestroyed = true;
         _components.Remove(c);
+        _listens = Callbacks.None;
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is Behaviour b) _listens |= b.Hooks;
     }
+
+    /// <summary>Some behaviour here takes trigger callbacks (enabled or not).</summary>
+    internal bool ListensForTriggers => (_listens & Callbacks.Trigger) != 0;
+
+    /// <summary>Some behaviour here takes collision callbacks (enabled or not).</summary>
+    internal bool ListensForCollisions => (_listens & Callbacks.Collision) != 0;
 
     // ---- callbacks from physics ----
 

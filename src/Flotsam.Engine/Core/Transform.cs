@@ -10,6 +10,7 @@ public enum Space { World, Self }
 public sealed class Transform : Component
 {
     private readonly List<Transform> _children = [];
+
     private Transform? _parent;
     private Vec3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
@@ -17,7 +18,7 @@ public sealed class Transform : Component
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
-    // PERF: how many children are clean; when none is, a change need not visit them (they are dirty already)
+    // PERF: how many children are clean; when none is (a leaf has none), a change need not visit them: they are dirty already
     private int _cleanChildren;
 
     /// <summary>Set whenever the world placement changes; the physics layer consumes it.</summary>
@@ -253,9 +254,11 @@ public sealed class Transform : Component
 
     internal void DetachRaw()
     {
-        if (_parent is null) return;
-        _parent._children.Remove(this);
-        if (!_dirty) _parent._cleanChildren--;
+        if (_parent is not null)
+        {
+            _parent._children.Remove(this);
+            if (!_dirty) _parent._cleanChildren--;
+        }
         _parent = null;
     }
 
@@ -297,7 +300,12 @@ public sealed class Transform : Component
 
     private void Recompute()
     {
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // PERF: scale × rotation × translation written out: the rotation's rows scaled, the position as the last row
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;
+        local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
+        local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
+        local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
         if (_parent is null)
         {
             _world = local;

@@ -2,7 +2,7 @@ namespace Flotsam.Engine;
 
 /// <summary>
 /// The part of a proxy the pair search reads for every candidate, packed into one cache line: world
-/// bounds, which body it belongs to and the cells it is registered in (so that it can leave them after
+/// bounds, which body it belongs to, its layer and the cells it is registered in (so that it can leave them after
 /// moving, and so that a pair met in several cells is reported in the first one only).
 /// </summary>
 internal struct BroadProxy
@@ -14,6 +14,9 @@ internal struct BroadProxy
 
     /// <summary>Instance id of the body, 0 for a static collider, <see cref="Absent"/> when not in the grid.</summary>
     public int Body;
+
+    /// <summary>The object's layer (0–31), so that the pair search need not visit the object.</summary>
+    public int Layer;
 
     /// <summary>The cells it is listed in; for an oversized proxy, the cells it would cover.</summary>
     public CellRange Cells;

@@ -84,6 +84,8 @@ public abstract class Collider : Behaviour
 
     internal void ShapeChanged() => World?.ShapeChanged(this);
 
+    internal void LayerChanged() => World?.LayerChanged(this);
+
     internal void RefreshAttachedBody()
     {
         _bodyKnown = false;

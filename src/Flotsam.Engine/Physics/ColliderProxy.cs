@@ -13,6 +13,9 @@ internal struct ColliderProxy
     /// <summary>The collider's object, whose layer the pair search reads.</summary>
     public GameObject? Owner;
     public Rigidbody? Body;
+
+    /// <summary>The body's object when it is not <see cref="Owner"/>, else null.</summary>
+    public GameObject? BodyOwner;
     public ColliderShape Shape;
 
     /// <summary>Instance id of <see cref="Body"/>, 0 for none.</summary>

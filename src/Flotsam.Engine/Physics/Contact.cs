@@ -9,6 +9,10 @@ internal struct Contact
     public long Key;
     public Collider A, B;
     public Rigidbody? BodyA, BodyB;
+
+    /// <summary>The colliders' objects, and their bodies' objects where those differ (else null): who hears the pair.</summary>
+    public GameObject ObjectA, ObjectB;
+    public GameObject? OwnerA, OwnerB;
     public Vec3 Point;
     public bool Trigger;
 

@@ -89,34 +89,49 @@ internal sealed class ContactTracker
 
     private void Send(in Contact c, int phase)
     {
+        // PERF: who hears the pair was noted when it was found, so that no body is visited here
+        var goA = c.ObjectA;
+        var goB = c.ObjectB;
+        var ownerA = c.OwnerA;
+        var ownerB = c.OwnerB;
         if (c.Trigger)
         {
-            SendTrigger(c.A, c.BodyA, c.B, phase);
-            SendTrigger(c.B, c.BodyB, c.A, phase);
+            Deliver(goA, phase, c.B);
+            Deliver(ownerA, phase, c.B);
+            Deliver(goB, phase, c.A);
+            Deliver(ownerB, phase, c.A);
             return;
         }
+        // PERF: most pairs (raft against raft) have nobody listening on either side
+        bool hearsA = Hears(goA) || Hears(ownerA);
+        if (!hearsA && !Hears(goB) && !Hears(ownerB)) return;
         var va = c.BodyA?.Velocity ?? Vec3.Zero;
         var vb = c.BodyB?.Velocity ?? Vec3.Zero;
-        _collision.Set(c.A, c.B, c.BodyB, c.Point, vb - va);
-        SendCollision(c.A, c.BodyA, phase);
-        _collision.Set(c.B, c.A, c.BodyA, c.Point, va - vb);
-        SendCollision(c.B, c.BodyB, phase);
+        if (hearsA)
+        {
+            _collision.Set(c.A, c.B, c.BodyB, c.Point, vb - va);
+            Deliver(goA, phase);
+            Deliver(ownerA, phase);
+        }
+        // asked again: a listener may have joined the other side during the first side's callbacks
+        if (Hears(goB) || Hears(ownerB))
+        {
+            _collision.Set(c.B, c.A, c.BodyA, c.Point, va - vb);
+            Deliver(goB, phase);
+            Deliver(ownerB, phase);
+        }
     }
 
-    private static void SendTrigger(Collider self, Rigidbody? body, Collider other, int phase)
+    private static bool Hears(GameObject? go) => go is not null && go.ListensForCollisions;
+
+    // the body's object hears its exits even when the body itself was just taken off it
+    private static void Deliver(GameObject? go, int phase, Collider other)
     {
-        var go = self.GameObject;
-        if (!go.IsDestroyed) go.SendTrigger(phase, other);
-        // the body's object hears its exits even when the body itself was just taken off it
-        var owner = body?.GameObject;
-        if (owner is not null && owner != go && !owner.IsDestroyed) owner.SendTrigger(phase, other);
+        if (go is not null && go.ListensForTriggers && !go.IsDestroyed) go.SendTrigger(phase, other);
     }
 
-    private void SendCollision(Collider self, Rigidbody? body, int phase)
+    private void Deliver(GameObject? go, int phase)
     {
-        var go = self.GameObject;
-        if (!go.IsDestroyed) go.SendCollision(phase, _collision);
-        var owner = body?.GameObject;
-        if (owner is not null && owner != go && !owner.IsDestroyed) owner.SendCollision(phase, _collision);
+        if (go is not null && go.ListensForCollisions && !go.IsDestroyed) go.SendCollision(phase, _collision);
     }
 }

@@ -126,7 +126,7 @@ public sealed partial class PhysicsWorld
             OversizedSlot = -1,
             BodyStale = true,
         };
-        _broad[id] = new BroadProxy { Body = BroadProxy.Absent, Cells = CellRange.Empty };
+        _broad[id] = new BroadProxy { Body = BroadProxy.Absent, Cells = CellRange.Empty, Layer = c.GameObject.Layer & 31 };
         c.World = this;
         c.ProxyId = id;
         _liveProxies++;
@@ -182,6 +182,8 @@ public sealed partial class PhysicsWorld
 
     internal void ShapeChanged(Collider c) => MarkDirty(c.ProxyId);
 
+    internal void LayerChanged(Collider c) => _broad[c.ProxyId].Layer = c.GameObject.Layer & 31;
+
     internal void TriggerChanged(Collider c) => _proxies[c.ProxyId].Trigger = c.IsTrigger;
 
     internal void BodyChanged(Collider c)
@@ -213,7 +215,14 @@ public sealed partial class PhysicsWorld
     /// <summary>One physics step: integrate the bodies, bring the hash up to date, find contacts, report them.</summary>
     public void Step(float dt)
     {
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Integrate(dt);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            int from = _moved.Count;
+            _bodies[i].Integrate(dt);
+            // PERF: the colliders a body just moved are read while its transforms are still in the cache
+            for (int k = from; k < _moved.Count; k++) RefreshMoved(_moved[k]);
+            _moved.RemoveRange(from, _moved.Count - from);
+        }
         Refresh();
         _contacts.Begin();
         if (ReferenceAllPairs) FindPairsAllPairs();
@@ -224,21 +233,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Reads again every collider that moved or changed since the last look.</summary>
     internal void Refresh()
     {
-        for (int i = 0; i < _moved.Count; i++)
-        {
-            var t = _moved[i];
-            // a transform listed twice was dealt with already
-            if (!t.HasChanged) continue;
-            bool mine = false;
-            for (var c = t.PhysicsCollider; c is not null; c = c.NextOnTransform)
-            {
-                if (c.World != this) continue;
-                Update(c.ProxyId);
-                mine = true;
-            }
-            // a transform whose colliders all left stays changed, so that it is read again if they come back
-            if (mine) t.ConsumeChange();
-        }
+        for (int i = 0; i < _moved.Count; i++) RefreshMoved(_moved[i]);
         _moved.Clear();
         for (int i = 0; i < _dirty.Count; i++)
         {
@@ -246,6 +241,21 @@ public sealed partial class PhysicsWorld
             if (_proxies[id].Collider is not null && _proxies[id].Dirty) Update(id);
         }
         _dirty.Clear();
+    }
+
+    private void RefreshMoved(Transform t)
+    {
+        // a transform listed twice was dealt with already
+        if (!t.HasChanged) return;
+        bool mine = false;
+        for (var c = t.PhysicsCollider; c is not null; c = c.NextOnTransform)
+        {
+            if (c.World != this) continue;
+            Update(c.ProxyId);
+            mine = true;
+        }
+        // a transform whose colliders all left stays changed, so that it is read again if they come back
+        if (mine) t.ConsumeChange();
     }
 
     private void Update(int id)
@@ -257,6 +267,7 @@ public sealed partial class PhysicsWorld
         {
             p.Body = c.AttachedRigidbody;
             p.BodyId = p.Body?.InstanceId ?? 0;
+            p.BodyOwner = p.Body is { } body && body.GameObject != p.Owner ? body.GameObject : null;
             p.BodyStale = false;
         }
         c.ComputeShape(out p.Shape);
@@ -393,9 +404,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Layers, then the exact shapes; records the pair when they touch.</summary>
     private void TryPair(int i, int j)
     {
+        if ((_layerMatrix[_broad[i].Layer] & (1 << _broad[j].Layer)) == 0) return;
         ref var p = ref _proxies[i];
         ref var q = ref _proxies[j];
-        if ((_layerMatrix[p.Owner!.Layer & 31] & (1 << (q.Owner!.Layer & 31))) == 0) return;
         if (!ColliderShape.Overlap(p.Shape, q.Shape)) return;
         var a = p.Collider!;
         var b = q.Collider!;
@@ -408,6 +419,10 @@ public sealed partial class PhysicsWorld
             B = pFirst ? b : a,
             BodyA = pFirst ? p.Body : q.Body,
             BodyB = pFirst ? q.Body : p.Body,
+            ObjectA = pFirst ? p.Owner! : q.Owner!,
+            ObjectB = pFirst ? q.Owner! : p.Owner!,
+            OwnerA = pFirst ? p.BodyOwner : q.BodyOwner,
+            OwnerB = pFirst ? q.BodyOwner : p.BodyOwner,
         };
         if (!c.Trigger) c.Point = (p.Shape.ClosestPoint(q.Shape.Center) + q.Shape.ClosestPoint(p.Shape.Center)) * 0.5f;
         _contacts.Add(c);

@@ -11,6 +11,7 @@ public sealed class Rigidbody : Behaviour
     private RigidbodyConstraints _constraints;
     internal PhysicsWorld? World;
     internal int BodyIndex = -1;
+    private Transform? _transform;
 
     /// <summary>Set directly; components along frozen axes are dropped.</summary>
     public Vec3 Velocity
@@ -64,7 +65,8 @@ public sealed class Rigidbody : Behaviour
         if (IsKinematic) return;
         if (UseGravity) _velocity += new Vec3(0, -9.81f, 0) * dt;
         _velocity = Mask(_velocity);
-        var t = Transform;
+        // PERF: the transform is kept at hand, one object fewer to read per body and step
+        var t = _transform ??= Transform;
         // PERF: a root body (every ship) moves in local values, which are world values, without rebuilding its matrix
         bool root = t.Parent is null;
         if (_velocity != Vec3.Zero)

@@ -168,6 +168,12 @@ public sealed class ContactTests : IDisposable
         world.IgnoreLayerCollision(8, 9, false);
         _f.Steps(1);
         Assert.Equal(["rock hit keel @3", "reef hit keel @3"], _journal);
+
+        // a layer changed on a resting object counts from the next step
+        world.IgnoreLayerCollision(8, 10);
+        rock.GameObject.Layer = 10;
+        _f.Steps(1);
+        Assert.Equal(["rock hit keel @3", "reef hit keel @3", "rock part keel @4"], _journal);
     }
 
     [Fact]
@@ -279,5 +285,25 @@ public sealed class ContactTests : IDisposable
         Assert.Equal(["first enter gate @1", "first exit gate @2", "second enter gate @2"], _journal);
         Assert.Empty(first.GameObject.GetComponent<ContactLog>()!.StaySteps);
         Assert.Equal([3], second.GameObject.GetComponent<ContactLog>()!.StaysOf("gate"));
+    }
+
+    [Fact]
+    public void A_listener_added_mid_contact_hears_the_pair_from_the_next_step()
+    {
+        var rock = Box("rock", Vec3.Zero);
+        var boat = Body("boat", Vec3.Zero, new Vec3(0.5f, 0, 0));
+        Box("hull", Vec3.Zero, parent: boat.Transform);
+        _f.Steps(2);
+
+        // nobody listened so far: the pair is tracked all the same, so the newcomer hears stays, not an enter
+        var rockLog = rock.Log(_journal, writeStays: true);
+        _f.Steps(1);
+        var boatLog = boat.Log(_journal);
+        boat.Transform.Position = new Vec3(50, 0, 0);
+        _f.Steps(1);
+
+        Assert.Equal(["rock stay hull @3", "rock part hull @4", "boat part rock @4"], _journal);
+        Assert.Equal(("hull", "rock", boat, new Vec3(0.5f, 0, 0)), (rockLog.LastCollision.Other, rockLog.LastCollision.This, rockLog.LastCollision.Body, rockLog.LastCollision.RelativeVelocity));
+        Assert.Empty(boatLog.StaySteps);
     }
 }
