@@ -260,7 +260,23 @@ public sealed class ShipDisplayer : Behaviour, IShipSystem, IDisableSystem, IEna
         float whole = MathF.Round(value, MidpointRounding.AwayFromZero);
         if (whole == shown) return;
         shown = whole;
-        text.Value = value.ToString(format, CultureInfo.InvariantCulture);
+        text.Value = WholeText(whole, format);
+    }
+
+    // PERF: the figures change every step of a battle, so their texts come from a cache instead of a new string each time
+    private const int CachedWholes = 4096;
+    private static readonly string?[] s_plain = new string?[CachedWholes];
+    private static readonly string?[] s_metres = new string?[CachedWholes];
+
+    private static string WholeText(float whole, string format)
+    {
+        bool metres = format == "0m";
+        if (whole < 0 || whole >= CachedWholes || (!metres && format != "0"))
+            return whole.ToString(format, CultureInfo.InvariantCulture);
+        var cache = metres ? s_metres : s_plain;
+        int i = (int)whole;
+        // a race between runtimes on two threads writes the same immutable text, so no lock is needed
+        return cache[i] ??= whole.ToString(format, CultureInfo.InvariantCulture);
     }
 
     private void OnClearCheck()
