@@ -1,6 +1,7 @@
 using Flotsam.Desktop.Cli;
 using Flotsam.Desktop.Platform;
 using Flotsam.Desktop.Rendering;
+using System.Diagnostics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -18,7 +19,8 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
     public const int DefaultHeight = 960;
 
     private bool _open;
-    private int _appliedFps = int.MinValue;
+    private long _frameDue;
+    private long _lastFrame;
     private TextureCache? _textures;
     private FontLibrary? _fonts;
     private SceneRenderer? _scene;
@@ -59,13 +61,14 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
         int frames = 0;
         while (!RL.WindowShouldClose() && !rt.QuitRequested && !GameHost.LimitReached(rt, options, frames))
         {
-            ApplyFrameRate();
             UpdateScreenSize();
             RaylibInput.Poll(rt.Input, rt.ScreenHeight);
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
             if (RL.IsKeyPressed(KeyboardKey.F3)) _debugView = !_debugView;
             bool shoot = RL.IsKeyPressed(KeyboardKey.K);
-            float dt = frames == 0 ? 1f / 60f : RL.GetFrameTime();
+            long now = Stopwatch.GetTimestamp();
+            float dt = frames == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(_lastFrame, now).TotalSeconds;
+            _lastFrame = now;
             RL.BeginDrawing();
             rt.Tick(dt);
             if (shoot) Screenshot(Path.Combine(rt.DataDirectory, "screenshots", $"flotsam-{WallClock.Now:yyyyMMdd-HHmmss-fff}.png"), quiet: false);
@@ -73,6 +76,7 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
             _audio!.Update();
             _fonts!.Refresh();
             frames++;
+            Pace();
         }
         if (options.ScreenshotPath is { } path)
         {
@@ -122,12 +126,26 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
         }
     }
 
-    private void ApplyFrameRate()
+    /// <summary>
+    /// Holds the frame rate at <see cref="Application.TargetFrameRate"/>: sleeps most of what is left of the
+    /// frame and spins the last millisecond, since a plain sleep overshoots and loses frames. A late frame
+    /// does not make the next ones hurry.
+    /// </summary>
+    private void Pace()
     {
         int fps = rt.TargetFrameRate;
-        if (fps == _appliedFps) return;
-        _appliedFps = fps;
-        RL.SetTargetFPS(fps > 0 ? fps : 0);
+        long now = Stopwatch.GetTimestamp();
+        if (fps <= 0) { _frameDue = now; return; }
+        long period = Stopwatch.Frequency / fps;
+        _frameDue = Math.Max(_frameDue + period, now - period);
+        while (true)
+        {
+            long left = _frameDue - Stopwatch.GetTimestamp();
+            if (left <= 0) return;
+            double ms = left * 1000.0 / Stopwatch.Frequency;
+            if (ms > 2.0) Thread.Sleep((int)(ms - 1.5));
+            else Thread.SpinWait(64);
+        }
     }
 
     private void UpdateScreenSize()
