@@ -41,7 +41,7 @@ public sealed class RiderTests : IDisposable
         var dinghy = Box("dinghy", new Vec3(0, 0, 1), parent: boat.Transform);
         Collider[] all = [plank, turret, barrel, dinghy];
 
-        for (int s = 0; s < 24; s++)
+        for (int s = 0; s < 26; s++)
         {
             switch (s)
             {
@@ -55,6 +55,7 @@ public sealed class RiderTests : IDisposable
                 case 17: ship.Position = new Vec3(-20, 0, 4); break;
                 case 19: turret.Transform.Position = new Vec3(-18, 2, 9); break;
                 case 21: deck.SetParent(boat.Transform); break;
+                case 22: ship.Transform.LocalScale = new Vec3(1.5f, 1, 0.5f); break;
             }
             // a query right after a change sees it, as a step does
             AssertHeldAsPlaced(all);
