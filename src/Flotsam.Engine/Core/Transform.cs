@@ -34,6 +34,12 @@ public sealed class Transform : Component
     /// <summary>A body sits on this object: a change of its own placement moves its riders without changing their pose on it.</summary>
     internal bool CarriesBody;
 
+    /// <summary>
+    /// A collider riding on a body sits here or below, or did once: set from the rider up to its body when the
+    /// world links it, never cleared. A change elsewhere need not look below for riders.
+    /// </summary>
+    internal bool RidersBelow;
+
     public Transform? Parent => _parent;
 
     public int ChildCount => _children.Count;
@@ -314,7 +320,7 @@ public sealed class Transform : Component
     /// </summary>
     private void LocalPoseChanged()
     {
-        if (CarriesBody || RiderWorld is not null) return;
+        if (!RidersBelow || CarriesBody || RiderWorld is not null) return;
         for (var c = PhysicsCollider; c is not null; c = c.NextOnTransform) c.World?.RiderPoseChanged(c);
         for (int i = 0; i < _children.Count; i++) _children[i].LocalPoseChanged();
     }

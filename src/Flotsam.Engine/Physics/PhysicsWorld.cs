@@ -220,6 +220,8 @@ public sealed partial class PhysicsWorld
         if (body.FirstRider >= 0) _proxies[body.FirstRider].RiderPrev = id;
         body.FirstRider = id;
         body.RiderWorld = this;
+        // a rider moved to another place below re-links, so the marks stay on every path a local change must look down
+        for (var a = p.Collider!.CachedTransform; a is not null && a != body; a = a.Parent) a.RidersBelow = true;
         // a body move nobody consumed yet raises no notice later: consume it at the next refresh
         if (body.HasChanged) _moved.Add(body);
     }
