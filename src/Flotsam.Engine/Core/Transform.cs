@@ -27,19 +27,6 @@ public sealed class Transform : Component
     /// <summary>The first of this object's colliders in a physics world, whose world is told when <see cref="HasChanged"/> gets set.</summary>
     internal Collider? PhysicsCollider;
 
-    /// <summary>Set while colliders below ride on the body of this object: the world told when it moves, and the first of them.</summary>
-    internal PhysicsWorld? RiderWorld;
-    internal int FirstRider = -1;
-
-    /// <summary>A body sits on this object: a change of its own placement moves its riders without changing their pose on it.</summary>
-    internal bool CarriesBody;
-
-    /// <summary>
-    /// A collider riding on a body sits here or below, or did once: set from the rider up to its body when the
-    /// world links it, never cleared. A change elsewhere need not look below for riders.
-    /// </summary>
-    internal bool RidersBelow;
-
     public Transform? Parent => _parent;
 
     public int ChildCount => _children.Count;
@@ -68,7 +55,6 @@ public sealed class Transform : Component
             if (value == _localPosition) return;
             _localPosition = value;
             Invalidate();
-            LocalPoseChanged();
         }
     }
 
@@ -81,7 +67,6 @@ public sealed class Transform : Component
             if (q == _localRotation) return;
             _localRotation = q;
             Invalidate();
-            LocalPoseChanged();
         }
     }
 
@@ -93,7 +78,6 @@ public sealed class Transform : Component
             if (value == _localScale) return;
             _localScale = value;
             Invalidate();
-            LocalPoseChanged();
         }
     }
 
@@ -308,25 +292,13 @@ public sealed class Transform : Component
         if (!HasChanged)
         {
             HasChanged = true;
-            (PhysicsCollider?.World ?? RiderWorld)?.TransformMoved(this);
+            PhysicsCollider?.World?.TransformMoved(this);
         }
         if (_cleanChildren == 0) return;
         for (int i = 0; i < _children.Count; i++) _children[i].Invalidate();
     }
 
-    /// <summary>
-    /// Colliders riding on a body keep their pose relative to it; a change of this transform's own local
-    /// values changes that pose for the riders at and below it, down to the next body.
-    /// </summary>
-    private void LocalPoseChanged()
-    {
-        if (!RidersBelow || CarriesBody || RiderWorld is not null) return;
-        for (var c = PhysicsCollider; c is not null; c = c.NextOnTransform) c.World?.RiderPoseChanged(c);
-        for (int i = 0; i < _children.Count; i++) _children[i].LocalPoseChanged();
-    }
-
-    /// <summary>Placement relative to the parent.</summary>
-    internal Matrix4x4 LocalMatrix()
+    private void Recompute()
     {
         // PERF: scale × rotation × translation written out: the rotation's rows scaled, the position as the last row
         var local = Matrix4x4.CreateFromQuaternion(_localRotation);
@@ -334,12 +306,6 @@ public sealed class Transform : Component
         local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
         local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
         local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
-        return local;
-    }
-
-    private void Recompute()
-    {
-        var local = LocalMatrix();
         if (_parent is null)
         {
             _world = local;

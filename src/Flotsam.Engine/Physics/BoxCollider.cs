@@ -16,6 +16,6 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override void ComputeShape(in Matrix4x4 localToWorld, out ColliderShape shape) =>
-        ColliderShape.Box(localToWorld, Center, _size, out shape);
+    internal override void ComputeShape(out ColliderShape shape) =>
+        ColliderShape.Box(CachedTransform.LocalToWorld, Center, _size, out shape);
 }

@@ -80,10 +80,7 @@ public abstract class Collider : Behaviour
     internal Transform CachedTransform => _transform ??= Transform;
 
     /// <summary>The shape in world space, read from the transform.</summary>
-    internal void ComputeShape(out ColliderShape shape) => ComputeShape(CachedTransform.LocalToWorld, out shape);
-
-    /// <summary>The shape placed by <paramref name="localToWorld"/> in place of the transform's own matrix.</summary>
-    internal abstract void ComputeShape(in Matrix4x4 localToWorld, out ColliderShape shape);
+    internal abstract void ComputeShape(out ColliderShape shape);
 
     internal void ShapeChanged() => World?.ShapeChanged(this);
 

@@ -36,18 +36,4 @@ internal struct ColliderProxy
 
     /// <summary>Listed in cells or in the oversized list.</summary>
     public bool Hashed;
-
-    /// <summary>
-    /// The transform of the body this collider rides on when the body sits on an ancestor, else null. A
-    /// rider's world placement is the body's times <see cref="RelPose"/>, so that a moving body needs no
-    /// rebuild of its riders' transforms.
-    /// </summary>
-    public Transform? RiderOf;
-    public Matrix4x4 RelPose;
-
-    /// <summary>Neighbours in the body's list of riders (see <see cref="Transform.FirstRider"/>), -1 for none.</summary>
-    public int RiderPrev, RiderNext;
-
-    /// <summary>The pose relative to the body must be read again.</summary>
-    public bool RelStale;
 }

@@ -125,8 +125,6 @@ public sealed partial class PhysicsWorld
             Trigger = c.IsTrigger,
             OversizedSlot = -1,
             BodyStale = true,
-            RiderPrev = -1,
-            RiderNext = -1,
         };
         _broad[id] = new BroadProxy { Body = BroadProxy.Absent, Cells = CellRange.Empty, Layer = c.GameObject.Layer & 31 };
         c.World = this;
@@ -151,7 +149,6 @@ public sealed partial class PhysicsWorld
             else _hash.Remove(id, _broad[id].Cells);
         }
         _broad[id] = new BroadProxy { Body = BroadProxy.Absent, Cells = CellRange.Empty };
-        UnlinkRider(id);
         p = default;
         p.NextFree = _freeProxy;
         _freeProxy = id;
@@ -200,43 +197,6 @@ public sealed partial class PhysicsWorld
     {
         _proxies[c.ProxyId].BodyStale = true;
         MarkDirty(c.ProxyId);
-    }
-
-    /// <summary>The collider's own placement, or one between it and its body, changed.</summary>
-    internal void RiderPoseChanged(Collider c)
-    {
-        ref var p = ref _proxies[c.ProxyId];
-        if (p.RiderOf is null) return;
-        p.RelStale = true;
-        MarkDirty(c.ProxyId);
-    }
-
-    private void LinkRider(int id, Transform body)
-    {
-        ref var p = ref _proxies[id];
-        p.RiderOf = body;
-        p.RiderPrev = -1;
-        p.RiderNext = body.FirstRider;
-        if (body.FirstRider >= 0) _proxies[body.FirstRider].RiderPrev = id;
-        body.FirstRider = id;
-        body.RiderWorld = this;
-        // a rider moved to another place below re-links, so the marks stay on every path a local change must look down
-        for (var a = p.Collider!.CachedTransform; a is not null && a != body; a = a.Parent) a.RidersBelow = true;
-        // a body move nobody consumed yet raises no notice later: consume it at the next refresh
-        if (body.HasChanged) _moved.Add(body);
-    }
-
-    private void UnlinkRider(int id)
-    {
-        ref var p = ref _proxies[id];
-        var body = p.RiderOf;
-        if (body is null) return;
-        if (p.RiderPrev >= 0) _proxies[p.RiderPrev].RiderNext = p.RiderNext;
-        else body.FirstRider = p.RiderNext;
-        if (p.RiderNext >= 0) _proxies[p.RiderNext].RiderPrev = p.RiderPrev;
-        if (body.FirstRider < 0) body.RiderWorld = null;
-        p.RiderOf = null;
-        p.RiderPrev = p.RiderNext = -1;
     }
 
     private void MarkDirty(int id)
@@ -294,16 +254,15 @@ public sealed partial class PhysicsWorld
     {
         // a transform listed twice was dealt with already
         if (!t.HasChanged) return;
+        bool mine = false;
         for (var c = t.PhysicsCollider; c is not null; c = c.NextOnTransform)
-            if (c.World == this) Update(c.ProxyId);
-        if (t.RiderWorld != this) return;
-        for (int r = t.FirstRider; r >= 0;)
         {
-            int next = _proxies[r].RiderNext;
-            Update(r);
-            r = next;
+            if (c.World != this) continue;
+            Update(c.ProxyId);
+            mine = true;
         }
-        t.ConsumeChange();
+        // a transform whose colliders all left stays changed, so that it is read again if they come back
+        if (mine) t.ConsumeChange();
     }
 
     private void Update(int id)
@@ -317,29 +276,8 @@ public sealed partial class PhysicsWorld
             p.BodyId = p.Body?.InstanceId ?? 0;
             p.BodyOwner = p.Body is { } body && body.GameObject != p.Owner ? body.GameObject : null;
             p.BodyStale = false;
-            UnlinkRider(id);
-            if (p.BodyOwner is not null) LinkRider(id, p.Body!.Transform);
-            p.RelStale = true;
         }
-        if (p.RiderOf is { } ridden)
-        {
-            if (p.RelStale)
-            {
-                // the local placements from the collider's object up to, not including, the body's
-                var t = c.CachedTransform;
-                var rel = t.LocalMatrix();
-                for (var a = t.Parent; a is not null && a != ridden; a = a.Parent) rel *= a.LocalMatrix();
-                p.RelPose = rel;
-                p.RelStale = false;
-            }
-            c.ComputeShape(p.RelPose * ridden.LocalToWorld, out p.Shape);
-        }
-        else
-        {
-            c.ComputeShape(out p.Shape);
-            // a transform whose colliders all left stays changed, so that it is read again if they come back
-            c.CachedTransform.ConsumeChange();
-        }
+        c.ComputeShape(out p.Shape);
         p.Dirty = false;
         b.SetBounds(p.Shape.Bounds);
         b.Body = p.BodyId;

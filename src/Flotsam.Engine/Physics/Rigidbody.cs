@@ -100,7 +100,6 @@ public sealed class Rigidbody : Behaviour
     protected internal override void OnEnable()
     {
         GameObject.Scene.Physics.AddBody(this);
-        Transform.CarriesBody = true;
         // colliders already below this object now report through it
         GameObject.OnParentChanged();
     }
@@ -108,11 +107,7 @@ public sealed class Rigidbody : Behaviour
     protected internal override void OnDisable() => World?.RemoveBody(this);
 
     // colliders below look for the next body up once this one is gone
-    protected internal override void OnDestroy()
-    {
-        Transform.CarriesBody = false;
-        GameObject.OnParentChanged();
-    }
+    protected internal override void OnDestroy() => GameObject.OnParentChanged();
 
     internal void MoveWorld(PhysicsWorld from, PhysicsWorld to)
     {

@@ -27,6 +27,6 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override void ComputeShape(in Matrix4x4 localToWorld, out ColliderShape shape) =>
-        ColliderShape.Sphere(localToWorld, Center, _radius, out shape);
+    internal override void ComputeShape(out ColliderShape shape) =>
+        ColliderShape.Sphere(CachedTransform.LocalToWorld, Center, _radius, out shape);
 }
