@@ -3,8 +3,8 @@ using static Flotsam.Engine.Tests.Physics.PhysicsScene;
 namespace Flotsam.Engine.Tests.Physics;
 
 /// <summary>
-/// Colliders below a body are placed from the body and their pose on it; these pin that the world's
-/// shapes stay those of the transforms whatever changes between the collider and its body.
+/// Colliders below a body move with it; these pin that the shapes the world holds stay those of the
+/// transforms whatever changes between a collider and its body, however the world comes to hold them.
 /// </summary>
 public sealed class RiderTests : IDisposable
 {
