@@ -18,6 +18,8 @@ public sealed class Transform : Component
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    // no turn and no scale of its own: a part that only sits at an offset on its parent, as a raft on a ship
+    private bool _offsetOnly = true;
     // PERF: how many children are clean; when none is (a leaf has none), a change need not visit them: they are dirty already
     private int _cleanChildren;
 
@@ -66,6 +68,7 @@ public sealed class Transform : Component
             var q = Quaternion.Normalize(value);
             if (q == _localRotation) return;
             _localRotation = q;
+            _offsetOnly = IsOffsetOnly();
             Invalidate();
         }
     }
@@ -77,6 +80,7 @@ public sealed class Transform : Component
         {
             if (value == _localScale) return;
             _localScale = value;
+            _offsetOnly = IsOffsetOnly();
             Invalidate();
         }
     }
@@ -215,6 +219,7 @@ public sealed class Transform : Component
             var pScale = parent?.LossyScale ?? Vec3.One;
             _localScale = new Vec3(Div(scale.X, pScale.X), Div(scale.Y, pScale.Y), Div(scale.Z, pScale.Z));
             _localRotation = parent is null ? rot : Quaternion.Inverse(parent.Rotation) * rot;
+            _offsetOnly = IsOffsetOnly();
             Invalidate();
             Position = pos;
         }
@@ -298,8 +303,21 @@ public sealed class Transform : Component
         for (int i = 0; i < _children.Count; i++) _children[i].Invalidate();
     }
 
+    private bool IsOffsetOnly() => _localRotation == Quaternion.Identity && _localScale == Vec3.One;
+
     private void Recompute()
     {
+        if (_parent is not null && _offsetOnly)
+        {
+            // PERF: the parent's matrix moved by the offset, the same as the full product without its 64 multiplications
+            var parentWorld = _parent.LocalToWorld;
+            _world = parentWorld;
+            _world.Translation = Vec3.Transform(_localPosition, parentWorld);
+            _worldRotation = _parent._worldRotation;
+            _parent._cleanChildren++;
+            _dirty = false;
+            return;
+        }
         // PERF: scale × rotation × translation written out: the rotation's rows scaled, the position as the last row
         var local = Matrix4x4.CreateFromQuaternion(_localRotation);
         local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;

@@ -1,9 +1,8 @@
 namespace Flotsam.Engine;
 
 /// <summary>
-/// The part of a proxy the pair search reads for every candidate, packed into one cache line: world
-/// bounds, which body it belongs to, its layer and the cells it is registered in (so that it can leave them after
-/// moving, and so that a pair met in several cells is reported in the first one only).
+/// The part of a proxy the pair search reads for every candidate, packed into half a cache line: world
+/// bounds, which body it belongs to and its layer.
 /// </summary>
 internal struct BroadProxy
 {
@@ -17,9 +16,6 @@ internal struct BroadProxy
 
     /// <summary>The object's layer (0–31), so that the pair search need not visit the object.</summary>
     public int Layer;
-
-    /// <summary>The cells it is listed in; for an oversized proxy, the cells it would cover.</summary>
-    public CellRange Cells;
 
     public readonly bool Overlaps(in BroadProxy o) =>
         MinX <= o.MaxX && MaxX >= o.MinX && MinZ <= o.MaxZ && MaxZ >= o.MinZ && MinY <= o.MaxY && MaxY >= o.MinY;

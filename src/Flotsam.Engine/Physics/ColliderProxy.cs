@@ -18,6 +18,9 @@ internal struct ColliderProxy
     public GameObject? BodyOwner;
     public ColliderShape Shape;
 
+    /// <summary>The cells it is listed in (so that it can leave them after moving); for an oversized proxy, the cells it would cover.</summary>
+    public CellRange Cells;
+
     /// <summary>Instance id of <see cref="Body"/>, 0 for none.</summary>
     public int BodyId;
 

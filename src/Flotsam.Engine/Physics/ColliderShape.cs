@@ -32,11 +32,23 @@ internal struct ColliderShape
         s = default;
         s.Kind = ShapeKind.Box;
         s.Center = Vec3.Transform(center, m);
-        float lx = rx.Length(), ly = ry.Length(), lz = rz.Length();
-        s.AxisX = lx > 1e-12f ? rx / lx : Vec3.UnitX;
-        s.AxisY = ly > 1e-12f ? ry / ly : Vec3.UnitY;
-        s.AxisZ = lz > 1e-12f ? rz / lz : Vec3.UnitZ;
-        s.Half = new Vec3(h.X * lx, h.Y * ly, h.Z * lz);
+        float sx = rx.LengthSquared(), sy = ry.LengthSquared(), sz = rz.LengthSquared();
+        if (MathF.Abs(sx - 1f) < 1e-5f && MathF.Abs(sy - 1f) < 1e-5f && MathF.Abs(sz - 1f) < 1e-5f)
+        {
+            // PERF: an unscaled object (nearly every one) has unit axes already
+            s.AxisX = rx;
+            s.AxisY = ry;
+            s.AxisZ = rz;
+            s.Half = h;
+        }
+        else
+        {
+            float lx = MathF.Sqrt(sx), ly = MathF.Sqrt(sy), lz = MathF.Sqrt(sz);
+            s.AxisX = lx > 1e-12f ? rx / lx : Vec3.UnitX;
+            s.AxisY = ly > 1e-12f ? ry / ly : Vec3.UnitY;
+            s.AxisZ = lz > 1e-12f ? rz / lz : Vec3.UnitZ;
+            s.Half = new Vec3(h.X * lx, h.Y * ly, h.Z * lz);
+        }
         var e = Vec3.Abs(rx) * h.X + Vec3.Abs(ry) * h.Y + Vec3.Abs(rz) * h.Z;
         s.Bounds = new Bounds(s.Center - e, s.Center + e);
     }

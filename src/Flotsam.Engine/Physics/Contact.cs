@@ -1,12 +1,30 @@
 namespace Flotsam.Engine;
 
 /// <summary>
-/// Two colliders found overlapping in a step, the lower instance id first. The bodies and the point are
-/// kept as they were, so that an exit still reaches a body after its collider was destroyed.
+/// A pair the search found overlapping in this step, the lower instance id first: its key and what the
+/// search knew of it, held without references so that collecting thousands of them costs no more than
+/// copying a few numbers.
+/// </summary>
+internal struct FoundPair
+{
+    public long Key;
+    public int ProxyA, ProxyB;
+
+    /// <summary>Instance ids of the bodies, 0 for a static collider.</summary>
+    public int BodyA, BodyB;
+    public bool Trigger;
+
+    /// <summary>Orders pairs by their instance ids: creation order, the same from run to run.</summary>
+    public static long KeyOf(int lowId, int highId) => ((long)lowId << 32) | (uint)highId;
+}
+
+/// <summary>
+/// Two colliders in contact, the lower instance id first, kept in a slot from its enter to its exit. The
+/// colliders, bodies and who hears the pair are noted at the enter, so that an exit still reaches a body
+/// after its collider was destroyed; the point is the last one measured.
 /// </summary>
 internal struct Contact
 {
-    public long Key;
     public Collider A, B;
     public Rigidbody? BodyA, BodyB;
 
@@ -14,8 +32,17 @@ internal struct Contact
     public GameObject ObjectA, ObjectB;
     public GameObject? OwnerA, OwnerB;
     public Vec3 Point;
+    public int BodyIdA, BodyIdB;
+    public int ProxyA, ProxyB;
+    public int NextFree;
     public bool Trigger;
 
-    /// <summary>Orders pairs by their instance ids: creation order, the same from run to run.</summary>
-    public static long KeyOf(int lowId, int highId) => ((long)lowId << 32) | (uint)highId;
+    /// <summary>The slot holds a contact (else it is on the free list).</summary>
+    public bool Live;
+
+    /// <summary><see cref="Point"/> was measured in this step.</summary>
+    public bool Measured;
+
+    /// <summary>Left the world during this step's callbacks: it gets an exit and no stays.</summary>
+    public bool Dropped;
 }

@@ -66,7 +66,7 @@ public sealed partial class PhysicsWorld
                 if (p.Collider is null) continue;
                 p.Hashed = false;
                 p.OversizedSlot = -1;
-                _broad[i].Cells = CellRange.Empty;
+                p.Cells = CellRange.Empty;
                 MarkDirty(i);
             }
         }
@@ -125,8 +125,9 @@ public sealed partial class PhysicsWorld
             Trigger = c.IsTrigger,
             OversizedSlot = -1,
             BodyStale = true,
+            Cells = CellRange.Empty,
         };
-        _broad[id] = new BroadProxy { Body = BroadProxy.Absent, Cells = CellRange.Empty, Layer = c.GameObject.Layer & 31 };
+        _broad[id] = new BroadProxy { Body = BroadProxy.Absent, Layer = c.GameObject.Layer & 31 };
         c.World = this;
         c.ProxyId = id;
         _liveProxies++;
@@ -141,14 +142,15 @@ public sealed partial class PhysicsWorld
     internal void Remove(Collider c)
     {
         if (c.World != this) return;
+        Removals++;
         int id = c.ProxyId;
         ref var p = ref _proxies[id];
         if (p.Hashed)
         {
             if (p.OversizedSlot >= 0) RemoveOversized(id);
-            else _hash.Remove(id, _broad[id].Cells);
+            else _hash.Remove(id, p.Cells);
         }
-        _broad[id] = new BroadProxy { Body = BroadProxy.Absent, Cells = CellRange.Empty };
+        _broad[id] = new BroadProxy { Body = BroadProxy.Absent };
         p = default;
         p.NextFree = _freeProxy;
         _freeProxy = id;
@@ -183,6 +185,11 @@ public sealed partial class PhysicsWorld
         Refresh();
         return _proxies[c.ProxyId].Shape.Bounds;
     }
+
+    /// <summary>How many colliders have left this world so far; contacts ask again only after one has.</summary>
+    internal int Removals { get; private set; }
+
+    internal ref ColliderProxy ProxyAt(int id) => ref _proxies[id];
 
     /// <summary>Told by a watched transform the first time its placement changes after the world read it.</summary>
     internal void TransformMoved(Transform t) => _moved.Add(t);
@@ -286,7 +293,7 @@ public sealed partial class PhysicsWorld
         {
             if (p.OversizedSlot < 0)
             {
-                if (p.Hashed) _hash.Remove(id, b.Cells);
+                if (p.Hashed) _hash.Remove(id, p.Cells);
                 p.OversizedSlot = _oversized.Count;
                 _oversized.Add(id);
             }
@@ -299,10 +306,10 @@ public sealed partial class PhysicsWorld
                 _hash.Insert(id, range);
             }
             else if (!p.Hashed) _hash.Insert(id, range);
-            else if (range != b.Cells) _hash.Move(id, b.Cells, range);
+            else if (range != p.Cells) _hash.Move(id, p.Cells, range);
             _occupied = _occupied.Union(range);
         }
-        b.Cells = range;
+        p.Cells = range;
         p.Hashed = true;
     }
 
@@ -368,8 +375,10 @@ public sealed partial class PhysicsWorld
                 ref var pb = ref local[b];
                 // same body, or two statics
                 if (pa.Body == pb.Body) continue;
-                if (Math.Max(pa.Cells.X0, pb.Cells.X0) != x || Math.Max(pa.Cells.Z0, pb.Cells.Z0) != z) continue;
-                if (pa.Overlaps(pb)) TryPair(ids[a], ids[b]);
+                if (!pa.Overlaps(pb)) continue;
+                // the first cell two proxies share is where their ranges' lower corners meet
+                if (_hash.LowerCoordinate(Math.Max(pa.MinX, pb.MinX)) != x || _hash.LowerCoordinate(Math.Max(pa.MinZ, pb.MinZ)) != z) continue;
+                TryPair(ids[a], ids[b]);
             }
         }
     }
@@ -415,23 +424,9 @@ public sealed partial class PhysicsWorld
         ref var p = ref _proxies[i];
         ref var q = ref _proxies[j];
         if (!ColliderShape.Overlap(p.Shape, q.Shape)) return;
-        var a = p.Collider!;
-        var b = q.Collider!;
         bool pFirst = p.InstanceId < q.InstanceId;
-        var c = new Contact
-        {
-            Trigger = p.Trigger || q.Trigger,
-            Key = pFirst ? Contact.KeyOf(p.InstanceId, q.InstanceId) : Contact.KeyOf(q.InstanceId, p.InstanceId),
-            A = pFirst ? a : b,
-            B = pFirst ? b : a,
-            BodyA = pFirst ? p.Body : q.Body,
-            BodyB = pFirst ? q.Body : p.Body,
-            ObjectA = pFirst ? p.Owner! : q.Owner!,
-            ObjectB = pFirst ? q.Owner! : p.Owner!,
-            OwnerA = pFirst ? p.BodyOwner : q.BodyOwner,
-            OwnerB = pFirst ? q.BodyOwner : p.BodyOwner,
-        };
-        if (!c.Trigger) c.Point = (p.Shape.ClosestPoint(q.Shape.Center) + q.Shape.ClosestPoint(p.Shape.Center)) * 0.5f;
-        _contacts.Add(c);
+        _contacts.Add(pFirst
+            ? new FoundPair { Key = FoundPair.KeyOf(p.InstanceId, q.InstanceId), ProxyA = i, ProxyB = j, BodyA = p.BodyId, BodyB = q.BodyId, Trigger = p.Trigger || q.Trigger }
+            : new FoundPair { Key = FoundPair.KeyOf(q.InstanceId, p.InstanceId), ProxyA = j, ProxyB = i, BodyA = q.BodyId, BodyB = p.BodyId, Trigger = p.Trigger || q.Trigger });
     }
 }

@@ -51,7 +51,10 @@ internal sealed class SpatialHash
     public int CellCount => _cellOf.Count;
 
     public CellRange RangeOf(in Bounds b) =>
-        new(Coordinate(b.Min.X - Pad), Coordinate(b.Min.Z - Pad), Coordinate(b.Max.X + Pad), Coordinate(b.Max.Z + Pad));
+        new(LowerCoordinate(b.Min.X), LowerCoordinate(b.Min.Z), Coordinate(b.Max.X + Pad), Coordinate(b.Max.Z + Pad));
+
+    /// <summary>The first cell along an axis of a range whose bounds start at <paramref name="min"/>.</summary>
+    public int LowerCoordinate(float min) => Coordinate(min - Pad);
 
     public int Coordinate(float world)
     {

@@ -268,6 +268,36 @@ public sealed class ContactTests : IDisposable
         Assert.Equal(["gate enter bow @1"], _journal);
     }
 
+    /// <summary>Switches another collider off while hearing a stay in a given step.</summary>
+    private sealed class StaySwitcher : Behaviour
+    {
+        public Collider? Target;
+        public int Step;
+
+        protected internal override void OnTriggerStay(Collider other)
+        {
+            if (Target is not null && ContactLog.StepNow == Step) Target.Enabled = false;
+        }
+    }
+
+    [Fact]
+    public void A_collider_switched_off_by_an_earlier_stay_of_the_same_step_gets_an_exit_in_place_of_its_stay()
+    {
+        var gate = Box("gate", Vec3.Zero, trigger: true);
+        var gateLog = gate.Log(_journal);
+        var boat = Body("boat", Vec3.Zero);
+        Box("bow", Vec3.Zero, parent: boat.Transform);
+        var stern = Box("stern", Vec3.Zero, parent: boat.Transform);
+        gate.GameObject.AddComponent<StaySwitcher>().Target = stern;
+        gate.GameObject.GetComponent<StaySwitcher>()!.Step = 3;
+
+        _f.Steps(4);
+
+        Assert.Equal(["gate enter bow @1", "gate enter stern @1", "gate exit stern @3"], _journal);
+        Assert.Equal([2], gateLog.StaysOf("stern"));
+        Assert.Equal([2, 3, 4], gateLog.StaysOf("bow"));
+    }
+
     [Fact]
     public void A_raft_moved_to_another_ship_mid_contact_leaves_the_old_ship_and_enters_the_new()
     {
