@@ -17,8 +17,9 @@ internal struct BroadProxy
     /// <summary>The object's layer (0–31), so that the pair search need not visit the object.</summary>
     public int Layer;
 
+    // PERF: & in place of && — one branch instead of six, each as hard to foresee as a coin toss
     public readonly bool Overlaps(in BroadProxy o) =>
-        MinX <= o.MaxX && MaxX >= o.MinX && MinZ <= o.MaxZ && MaxZ >= o.MinZ && MinY <= o.MaxY && MaxY >= o.MinY;
+        (MinX <= o.MaxX) & (MaxX >= o.MinX) & (MinZ <= o.MaxZ) & (MaxZ >= o.MinZ) & (MinY <= o.MaxY) & (MaxY >= o.MinY);
 
     public void SetBounds(in Bounds b)
     {

@@ -11,14 +11,19 @@ namespace Flotsam.Engine;
 /// </summary>
 public sealed partial class PhysicsWorld
 {
+    /// <summary>A cell in a batch of the pair search: where it is, and where its proxies lie in the batch.</summary>
+    private readonly record struct BatchCell(int X, int Z, int From, int Count);
+
     /// <summary>A collider covering more cells than this is kept in a short list tested against everything instead.</summary>
     internal const int OversizedCells = 256;
 
     private ColliderProxy[] _proxies = new ColliderProxy[64];
     private BroadProxy[] _broad = new BroadProxy[64];
-    // one cell's proxies, gathered for the pair search
-    private int[] _cellIds = new int[64];
-    private BroadProxy[] _cellBroad = new BroadProxy[64];
+    // a batch of cells with two proxies or more, gathered for the pair search
+    private const int BatchSize = 1024;
+    private int[] _batchIds = new int[BatchSize];
+    private BroadProxy[] _batchBroad = new BroadProxy[BatchSize];
+    private readonly BatchCell[] _batchCells = new BatchCell[BatchSize / 2];
     private int _proxyHigh;
     private int _freeProxy = -1;
     private int _liveProxies;
@@ -325,13 +330,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Every overlapping pair with a body, each found once: each cell's proxies are gathered and tested
-    /// against each other, and a pair listed together in several cells counts only in the first cell the
-    /// two share. Proxies too large for the grid are tested against everything.
+    /// Every overlapping pair with a body, each found once: each cell's proxies are tested against each
+    /// other, and a pair listed together in several cells counts only in the first cell the two share.
+    /// Proxies too large for the grid are tested against everything.
     /// </summary>
     private void FindPairs()
     {
         int x0 = int.MaxValue, z0 = int.MaxValue, x1 = int.MinValue, z1 = int.MinValue;
+        int entries = 0, cells = 0;
         for (int cell = 0; cell < _hash.CellSlots; cell++)
         {
             int n = _hash.CellAt(cell, out int x, out int z);
@@ -340,45 +346,53 @@ public sealed partial class PhysicsWorld
             z0 = Math.Min(z0, z);
             x1 = Math.Max(x1, x);
             z1 = Math.Max(z1, z);
-            if (n > 1) PairWithinCell(cell, n, x, z);
+            if (n < 2) continue;
+            if (entries + n > _batchIds.Length)
+            {
+                PairBatch(cells, entries);
+                entries = cells = 0;
+                if (n > _batchIds.Length)
+                {
+                    _batchIds = new int[n];
+                    _batchBroad = new BroadProxy[n];
+                }
+            }
+            _batchCells[cells++] = new BatchCell(x, z, entries, n);
+            foreach (int id in _hash.Items(cell)) _batchIds[entries++] = id;
         }
+        PairBatch(cells, entries);
         for (int k = 0; k < _oversized.Count; k++) PairOversized(_oversized[k]);
         // the occupied area shrinks back to what is really there once a step has looked at every cell
         _occupied = x0 <= x1 ? new CellRange(x0, z0, x1, z1) : CellRange.Empty;
     }
 
-    private void PairWithinCell(int cell, int n, int x, int z)
+    /// <summary>
+    /// Tests the pairs within a batch of cells. PERF: the proxies' broad parts are copied first, in one
+    /// tight loop of independent loads that the memory system serves many at a time, so that the tests
+    /// then run on copies lying side by side.
+    /// </summary>
+    private void PairBatch(int cells, int entries)
     {
-        if (_cellIds.Length < n)
+        var ids = _batchIds;
+        var local = _batchBroad;
+        var broad = _broad;
+        for (int k = 0; k < entries; k++) local[k] = broad[ids[k]];
+        for (int c = 0; c < cells; c++)
         {
-            _cellIds = new int[n * 2];
-            _cellBroad = new BroadProxy[n * 2];
-        }
-        var ids = _cellIds;
-        var local = _cellBroad;
-        // PERF: copying the cell's few proxies side by side keeps the n² tests below in the nearest cache
-        int k = 0;
-        bool anyBody = false;
-        foreach (int id in _hash.Items(cell))
-        {
-            ids[k] = id;
-            local[k] = _broad[id];
-            anyBody |= local[k].Body != 0;
-            k++;
-        }
-        if (!anyBody) return;
-        for (int a = 0; a < n; a++)
-        {
-            ref var pa = ref local[a];
-            for (int b = a + 1; b < n; b++)
+            var (x, z, from, n) = _batchCells[c];
+            int to = from + n;
+            for (int a = from; a < to; a++)
             {
-                ref var pb = ref local[b];
-                // same body, or two statics
-                if (pa.Body == pb.Body) continue;
-                if (!pa.Overlaps(pb)) continue;
-                // the first cell two proxies share is where their ranges' lower corners meet
-                if (_hash.LowerCoordinate(Math.Max(pa.MinX, pb.MinX)) != x || _hash.LowerCoordinate(Math.Max(pa.MinZ, pb.MinZ)) != z) continue;
-                TryPair(ids[a], ids[b]);
+                ref var pa = ref local[a];
+                for (int b = a + 1; b < to; b++)
+                {
+                    ref var pb = ref local[b];
+                    // same body, or two statics
+                    if (!((pa.Body != pb.Body) & pa.Overlaps(pb))) continue;
+                    // the first cell two proxies share is where their ranges' lower corners meet
+                    if (_hash.LowerCoordinate(Math.Max(pa.MinX, pb.MinX)) != x || _hash.LowerCoordinate(Math.Max(pa.MinZ, pb.MinZ)) != z) continue;
+                    TryPair(ids[a], ids[b]);
+                }
             }
         }
     }
