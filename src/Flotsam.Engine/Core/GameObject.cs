@@ -129,7 +129,7 @@ public sealed class GameObject : EngineObject
         if (component is Transform) throw new InvalidOperationException("An object has exactly one transform");
         component.Attach(this);
         _components.Add(component);
-        if (component is Behaviour b) _listens |= b.Hooks;
+        if (component is Behaviour b) SetListens(_listens | b.Hooks);
         if (_activeInHierarchy) component.HierarchyActivated();
         return component;
     }
@@ -214,9 +214,26 @@ public sealed class GameObject : EngineObject
         c.RunDestroyHooks();
         c.IsDestroyed = true;
         _components.Remove(c);
-        _listens = Callbacks.None;
+        var listens = Callbacks.None;
         for (int i = 0; i < _components.Count; i++)
-            if (_components[i] is Behaviour b) _listens |= b.Hooks;
+            if (_components[i] is Behaviour b) listens |= b.Hooks;
+        SetListens(listens);
+    }
+
+    /// <summary>
+    /// Moves on whenever any object starts or stops taking trigger or collision callbacks, so that the
+    /// physics may keep who hears a contact until it does. Shared by every runtime: another runtime's
+    /// change only costs a fresh look.
+    /// </summary>
+    internal static int ListenerEpoch => s_listenerEpoch;
+
+    private static int s_listenerEpoch;
+
+    private void SetListens(Callbacks listens)
+    {
+        const Callbacks physics = Callbacks.Trigger | Callbacks.Collision;
+        if ((listens & physics) != (_listens & physics)) Interlocked.Increment(ref s_listenerEpoch);
+        _listens = listens;
     }
 
     /// <summary>Some behaviour here takes trigger callbacks (enabled or not).</summary>

@@ -100,6 +100,16 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The world matrix without a copy, for the engine's hot paths.</summary>
+    internal ref readonly Matrix4x4 WorldMatrix
+    {
+        get
+        {
+            if (_dirty) Recompute();
+            return ref _world;
+        }
+    }
+
     public Matrix4x4 WorldToLocal
     {
         get
@@ -310,7 +320,7 @@ public sealed class Transform : Component
         if (_parent is not null && _offsetOnly)
         {
             // PERF: the parent's matrix moved by the offset, the same as the full product without its 64 multiplications
-            var parentWorld = _parent.LocalToWorld;
+            ref readonly var parentWorld = ref _parent.WorldMatrix;
             _world = parentWorld;
             _world.Translation = Vec3.Transform(_localPosition, parentWorld);
             _worldRotation = _parent._worldRotation;
@@ -331,7 +341,7 @@ public sealed class Transform : Component
         }
         else
         {
-            _world = local * _parent.LocalToWorld;
+            _world = local * _parent.WorldMatrix;
             _worldRotation = _parent.Rotation * _localRotation;
             _parent._cleanChildren++;
         }

@@ -17,5 +17,5 @@ public sealed class BoxCollider : Collider
     }
 
     internal override void ComputeShape(out ColliderShape shape) =>
-        ColliderShape.Box(CachedTransform.LocalToWorld, Center, _size, out shape);
+        ColliderShape.Box(CachedTransform.WorldMatrix, Center, _size, out shape);
 }

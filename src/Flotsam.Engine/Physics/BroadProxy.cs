@@ -1,9 +1,14 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace Flotsam.Engine;
 
 /// <summary>
 /// The part of a proxy the pair search reads for every candidate, packed into half a cache line: world
 /// bounds, which body it belongs to and its layer.
 /// </summary>
+[StructLayout(LayoutKind.Sequential)]
 internal struct BroadProxy
 {
     /// <summary><see cref="Body"/> of a free slot, or of one not yet in the grid.</summary>
@@ -20,6 +25,22 @@ internal struct BroadProxy
     // PERF: & in place of && — one branch instead of six, each as hard to foresee as a coin toss
     public readonly bool Overlaps(in BroadProxy o) =>
         (MinX <= o.MaxX) & (MaxX >= o.MinX) & (MinZ <= o.MaxZ) & (MaxZ >= o.MinZ) & (MinY <= o.MaxY) & (MaxY >= o.MinY);
+
+    /// <summary>MinX, MinY, MinZ and (unused here) MaxX, as one vector.</summary>
+    public readonly Vector128<float> Low => Vector128.LoadUnsafe(ref Unsafe.AsRef(in MinX));
+
+    /// <summary>MaxX, MaxY, MaxZ and (unused here) the body, as one vector.</summary>
+    public readonly Vector128<float> High => Vector128.LoadUnsafe(ref Unsafe.AsRef(in MaxX));
+
+    /// <summary>
+    /// The bounds test on vectors from <see cref="Low"/> and <see cref="High"/>: each minimum at most the
+    /// other's maximum, on x, y and z. PERF: two compares where the plain test takes six and six branches.
+    /// </summary>
+    public static bool Overlaps(Vector128<float> aLow, Vector128<float> aHigh, Vector128<float> bLow, Vector128<float> bHigh)
+    {
+        var both = Vector128.LessThanOrEqual(aLow, bHigh) & Vector128.LessThanOrEqual(bLow, aHigh);
+        return (both.ExtractMostSignificantBits() & 0b111) == 0b111;
+    }
 
     public void SetBounds(in Bounds b)
     {

@@ -109,6 +109,8 @@ internal struct ColliderShape
     /// <summary>Separating-axis test of two turned boxes: their 6 face normals and 9 edge crossings.</summary>
     private static bool BoxesOverlap(in ColliderShape a, in ColliderShape b)
     {
+        // PERF: boxes turned only about the vertical (rafts on the sea, nearly every pair) need 4 of the 15 axes
+        if (IsUpright(a) && IsUpright(b)) return UprightBoxesOverlap(a, b);
         var d = b.Center - a.Center;
         // b's axes in a's frame
         float r00 = Vec3.Dot(a.AxisX, b.AxisX), r01 = Vec3.Dot(a.AxisX, b.AxisY), r02 = Vec3.Dot(a.AxisX, b.AxisZ);
@@ -143,6 +145,29 @@ internal struct ColliderShape
         if (MathF.Abs(ty * r01 - tx * r11) > ax * q11 + ay * q01 + bx * q22 + bz * q20 + Slack) return false;
         if (MathF.Abs(ty * r02 - tx * r12) > ax * q12 + ay * q02 + bx * q21 + by * q20 + Slack) return false;
         return true;
+    }
+
+    // within this of vertical, the plane test below errs by less than the slack
+    private const float UprightTilt = 1e-7f;
+
+    private static bool IsUpright(in ColliderShape s) => MathF.Abs(s.AxisY.X) <= UprightTilt && MathF.Abs(s.AxisY.Z) <= UprightTilt;
+
+    /// <summary>Two upright boxes are prisms standing on the plane: they meet when their heights and their rectangles on the plane do.</summary>
+    private static bool UprightBoxesOverlap(in ColliderShape a, in ColliderShape b)
+    {
+        var d = b.Center - a.Center;
+        if (MathF.Abs(d.Y) > a.Half.Y + b.Half.Y + Slack) return false;
+        float r00 = Vec3.Dot(a.AxisX, b.AxisX), r02 = Vec3.Dot(a.AxisX, b.AxisZ);
+        float r20 = Vec3.Dot(a.AxisZ, b.AxisX), r22 = Vec3.Dot(a.AxisZ, b.AxisZ);
+        const float e = 1e-6f;
+        float q00 = MathF.Abs(r00) + e, q02 = MathF.Abs(r02) + e;
+        float q20 = MathF.Abs(r20) + e, q22 = MathF.Abs(r22) + e;
+        float tx = Vec3.Dot(d, a.AxisX), tz = Vec3.Dot(d, a.AxisZ);
+        float ax = a.Half.X, az = a.Half.Z, bx = b.Half.X, bz = b.Half.Z;
+        if (MathF.Abs(tx) > ax + bx * q00 + bz * q02 + Slack) return false;
+        if (MathF.Abs(tz) > az + bx * q20 + bz * q22 + Slack) return false;
+        if (MathF.Abs(tx * r00 + tz * r20) > ax * q00 + az * q20 + bx + Slack) return false;
+        return MathF.Abs(tx * r02 + tz * r22) <= ax * q02 + az * q22 + bz + Slack;
     }
 
     /// <summary>

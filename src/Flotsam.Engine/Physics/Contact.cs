@@ -40,6 +40,13 @@ internal struct Contact
     /// <summary>The slot holds a contact (else it is on the free list).</summary>
     public bool Live;
 
+    /// <summary>
+    /// Who takes the pair's callbacks, as of <see cref="HearingEpoch"/>: bits 0–3 trigger listeners on
+    /// ObjectA, OwnerA, ObjectB, OwnerB, bits 4–7 collision listeners on the same.
+    /// </summary>
+    public int Hearing;
+    public int HearingEpoch;
+
     /// <summary><see cref="Point"/> was measured in this step.</summary>
     public bool Measured;
 

@@ -196,6 +196,7 @@ internal sealed class ContactTracker
             Trigger = f.Trigger,
             Live = true,
         };
+        LookWhoHears(ref c);
         Measure(ref c, world);
         return slot;
     }
@@ -213,7 +214,7 @@ internal sealed class ContactTracker
     {
         c.Measured = false;
         // PERF: most pairs (raft against raft) have nobody listening on either side
-        if (c.Trigger || !(Hears(c.ObjectA) || Hears(c.OwnerA) || Hears(c.ObjectB) || Hears(c.OwnerB))) return;
+        if (c.Trigger || (Hearing(ref c) & CollisionBits) == 0) return;
         c.Point = PointBetween(world.ProxyAt(c.ProxyA).Shape, world.ProxyAt(c.ProxyB).Shape);
         c.Measured = true;
     }
@@ -224,20 +225,17 @@ internal sealed class ContactTracker
 
     private void Send(ref Contact c, byte phase)
     {
-        var goA = c.ObjectA;
-        var goB = c.ObjectB;
-        var ownerA = c.OwnerA;
-        var ownerB = c.OwnerB;
         if (c.Trigger)
         {
-            Deliver(goA, phase, c.B);
-            Deliver(ownerA, phase, c.B);
-            Deliver(goB, phase, c.A);
-            Deliver(ownerB, phase, c.A);
+            if ((Hearing(ref c) & TriggerBits) == 0) return;
+            // each asked just before its turn: a listener may have joined during the earlier callbacks
+            if (Hears(ref c, 0)) Deliver(c.ObjectA, phase, c.B);
+            if (Hears(ref c, 1)) Deliver(c.OwnerA, phase, c.B);
+            if (Hears(ref c, 2)) Deliver(c.ObjectB, phase, c.A);
+            if (Hears(ref c, 3)) Deliver(c.OwnerB, phase, c.A);
             return;
         }
-        bool hearsA = Hears(goA) || Hears(ownerA);
-        if (!hearsA && !Hears(goB) && !Hears(ownerB)) return;
+        if ((Hearing(ref c) & CollisionBits) == 0) return;
         if (!c.Measured && phase != Exit)
         {
             // heard since the pair was looked at (a listener joined during this step's callbacks): measured where the shapes are now
@@ -248,32 +246,56 @@ internal sealed class ContactTracker
         }
         var va = c.BodyA?.Velocity ?? Vec3.Zero;
         var vb = c.BodyB?.Velocity ?? Vec3.Zero;
-        if (hearsA)
+        if ((Hearing(ref c) & 0x30) != 0)
         {
             _collision.Set(c.A, c.B, c.BodyB, c.Point, vb - va);
-            Deliver(goA, phase);
-            Deliver(ownerA, phase);
+            if (Hears(ref c, 4)) Deliver(c.ObjectA, phase);
+            if (Hears(ref c, 5)) Deliver(c.OwnerA, phase);
         }
-        // asked again: a listener may have joined the other side during the first side's callbacks
-        if (Hears(goB) || Hears(ownerB))
+        if ((Hearing(ref c) & 0xC0) != 0)
         {
             _collision.Set(c.B, c.A, c.BodyA, c.Point, va - vb);
-            Deliver(goB, phase);
-            Deliver(ownerB, phase);
+            if (Hears(ref c, 6)) Deliver(c.ObjectB, phase);
+            if (Hears(ref c, 7)) Deliver(c.OwnerB, phase);
         }
     }
 
-    private static bool Hears(GameObject? go) => go is not null && go.ListensForCollisions;
+    private const int TriggerBits = 0x0F, CollisionBits = 0xF0;
+
+    /// <summary>Who hears the pair (see <see cref="Contact.Hearing"/>), looked at again only after somebody started or stopped listening anywhere.</summary>
+    private static int Hearing(ref Contact c)
+    {
+        // PERF: the objects are visited only then, not for every pair in every step
+        if (c.HearingEpoch != GameObject.ListenerEpoch) LookWhoHears(ref c);
+        return c.Hearing;
+    }
+
+    private static bool Hears(ref Contact c, int bit) => (Hearing(ref c) & (1 << bit)) != 0;
+
+    private static void LookWhoHears(ref Contact c)
+    {
+        c.HearingEpoch = GameObject.ListenerEpoch;
+        int h = 0;
+        if (c.ObjectA.ListensForTriggers) h |= 1;
+        if (c.OwnerA is { ListensForTriggers: true }) h |= 2;
+        if (c.ObjectB.ListensForTriggers) h |= 4;
+        if (c.OwnerB is { ListensForTriggers: true }) h |= 8;
+        if (c.ObjectA.ListensForCollisions) h |= 16;
+        if (c.OwnerA is { ListensForCollisions: true }) h |= 32;
+        if (c.ObjectB.ListensForCollisions) h |= 64;
+        if (c.OwnerB is { ListensForCollisions: true }) h |= 128;
+        c.Hearing = h;
+    }
 
     // the body's object hears its exits even when the body itself was just taken off it
     private static void Deliver(GameObject? go, int phase, Collider other)
     {
-        if (go is not null && go.ListensForTriggers && !go.IsDestroyed) go.SendTrigger(phase, other);
+        if (go is { IsDestroyed: false }) go.SendTrigger(phase, other);
     }
 
     private void Deliver(GameObject? go, int phase)
     {
-        if (go is not null && go.ListensForCollisions && !go.IsDestroyed) go.SendCollision(phase, _collision);
+        if (go is { IsDestroyed: false }) go.SendCollision(phase, _collision);
     }
 
     private static void Grow<TA, TB>(ref TA[] a, ref TB[] b, int at)

@@ -312,7 +312,8 @@ public sealed partial class PhysicsWorld
             }
             else if (!p.Hashed) _hash.Insert(id, range);
             else if (range != p.Cells) _hash.Move(id, p.Cells, range);
-            _occupied = _occupied.Union(range);
+            // PERF: a proxy that stayed in its cells is inside the occupied area already
+            if (range != p.Cells || !p.Hashed) _occupied = _occupied.Union(range);
         }
         p.Cells = range;
         p.Hashed = true;
@@ -384,11 +385,13 @@ public sealed partial class PhysicsWorld
             for (int a = from; a < to; a++)
             {
                 ref var pa = ref local[a];
+                var aLow = pa.Low;
+                var aHigh = pa.High;
                 for (int b = a + 1; b < to; b++)
                 {
                     ref var pb = ref local[b];
                     // same body, or two statics
-                    if (!((pa.Body != pb.Body) & pa.Overlaps(pb))) continue;
+                    if (!((pa.Body != pb.Body) & BroadProxy.Overlaps(aLow, aHigh, pb.Low, pb.High))) continue;
                     // the first cell two proxies share is where their ranges' lower corners meet
                     if (_hash.LowerCoordinate(Math.Max(pa.MinX, pb.MinX)) != x || _hash.LowerCoordinate(Math.Max(pa.MinZ, pb.MinZ)) != z) continue;
                     TryPair(ids[a], ids[b]);

@@ -1,3 +1,4 @@
+using System.Runtime.Intrinsics;
 using System.Runtime.InteropServices;
 
 namespace Flotsam.Engine;
@@ -50,8 +51,17 @@ internal sealed class SpatialHash
 
     public int CellCount => _cellOf.Count;
 
-    public CellRange RangeOf(in Bounds b) =>
-        new(LowerCoordinate(b.Min.X), LowerCoordinate(b.Min.Z), Coordinate(b.Max.X + Pad), Coordinate(b.Max.Z + Pad));
+    /// <summary>The cells a shape's bounds cover. PERF: the four edges in one vector, as <see cref="Coordinate"/> does each.</summary>
+    public CellRange RangeOf(in Bounds b)
+    {
+        var edges = Vector128.Create(b.Min.X - Pad, b.Min.Z - Pad, b.Max.X + Pad, b.Max.Z + Pad);
+        var c = Vector128.Floor(edges * InverseCellSize);
+        // NaN lands in cell 0, and absurd positions stop far from int overflow
+        c = Vector128.ConditionalSelect(Vector128.Equals(c, c), c, Vector128<float>.Zero);
+        c = Vector128.Min(Vector128.Max(c, Vector128.Create(-MaxCoordinate)), Vector128.Create(MaxCoordinate));
+        var cells = Vector128.ConvertToInt32(c);
+        return new(cells[0], cells[1], cells[2], cells[3]);
+    }
 
     /// <summary>The first cell along an axis of a range whose bounds start at <paramref name="min"/>.</summary>
     public int LowerCoordinate(float min) => Coordinate(min - Pad);

@@ -28,5 +28,5 @@ public sealed class SphereCollider : Collider
     }
 
     internal override void ComputeShape(out ColliderShape shape) =>
-        ColliderShape.Sphere(CachedTransform.LocalToWorld, Center, _radius, out shape);
+        ColliderShape.Sphere(CachedTransform.WorldMatrix, Center, _radius, out shape);
 }
