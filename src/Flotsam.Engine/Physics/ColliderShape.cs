@@ -111,6 +111,12 @@ internal struct ColliderShape
     {
         // PERF: boxes turned only about the vertical (rafts on the sea, nearly every pair) need 4 of the 15 axes
         if (IsUpright(a) && IsUpright(b)) return UprightBoxesOverlap(a, b);
+        return TurnedBoxesOverlap(a, b);
+    }
+
+    /// <summary>The full test, whatever way the boxes are turned.</summary>
+    internal static bool TurnedBoxesOverlap(in ColliderShape a, in ColliderShape b)
+    {
         var d = b.Center - a.Center;
         // b's axes in a's frame
         float r00 = Vec3.Dot(a.AxisX, b.AxisX), r01 = Vec3.Dot(a.AxisX, b.AxisY), r02 = Vec3.Dot(a.AxisX, b.AxisZ);
