@@ -16,6 +16,6 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override void ComputeShape(out ColliderShape shape) =>
-        ColliderShape.Box(CachedTransform.WorldMatrix, Center, _size, out shape);
+    internal override void ComputeShape(out ColliderShape shape, out Bounds bounds) =>
+        ColliderShape.Box(CachedTransform.WorldMatrix, Center, _size, out shape, out bounds);
 }

@@ -42,6 +42,8 @@ internal struct BroadProxy
         return (both.ExtractMostSignificantBits() & 0b111) == 0b111;
     }
 
+    public readonly Bounds Bounds => new(new Vec3(MinX, MinY, MinZ), new Vec3(MaxX, MaxY, MaxZ));
+
     public void SetBounds(in Bounds b)
     {
         MinX = b.Min.X;

@@ -64,15 +64,15 @@ public abstract class Collider : Behaviour
     {
         get
         {
-            ComputeShape(out var s);
-            return s.Bounds;
+            ComputeShape(out _, out var bounds);
+            return bounds;
         }
     }
 
     /// <summary>The point of the shape closest to <paramref name="point"/> (the point itself when inside).</summary>
     public Vec3 ClosestPoint(Vec3 point)
     {
-        ComputeShape(out var s);
+        ComputeShape(out var s, out _);
         return s.ClosestPoint(point);
     }
 
@@ -80,7 +80,7 @@ public abstract class Collider : Behaviour
     internal Transform CachedTransform => _transform ??= Transform;
 
     /// <summary>The shape in world space, read from the transform.</summary>
-    internal abstract void ComputeShape(out ColliderShape shape);
+    internal abstract void ComputeShape(out ColliderShape shape, out Bounds bounds);
 
     internal void ShapeChanged() => World?.ShapeChanged(this);
 

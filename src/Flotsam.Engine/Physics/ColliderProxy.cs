@@ -1,9 +1,9 @@
 namespace Flotsam.Engine;
 
 /// <summary>
-/// What the physics world keeps of a registered collider for the exact tests and the queries: the
-/// collider, its body and its world shape as of its last move. What the pair search reads for every
-/// candidate lives apart, in a <see cref="BroadProxy"/> of the same number.
+/// What the physics world keeps of a registered collider: the collider, its body and where it is listed.
+/// What the pair search reads for every candidate lives apart, in a <see cref="BroadProxy"/> of the same
+/// number, and what the exact tests read in a <see cref="ProxyShape"/>.
 /// </summary>
 internal struct ColliderProxy
 {
@@ -16,8 +16,6 @@ internal struct ColliderProxy
 
     /// <summary>The body's object when it is not <see cref="Owner"/>, else null.</summary>
     public GameObject? BodyOwner;
-    public ColliderShape Shape;
-
     /// <summary>The cells it is listed in (so that it can leave them after moving); for an oversized proxy, the cells it would cover.</summary>
     public CellRange Cells;
 
@@ -26,12 +24,10 @@ internal struct ColliderProxy
 
     /// <summary>Index in the world's list of proxies too large for the grid, or -1.</summary>
     public int OversizedSlot;
-    public int InstanceId;
     public int NextFree;
 
     /// <summary>The last query that looked at it, so that a query meets each proxy once.</summary>
     public int QueryMark;
-    public bool Trigger;
 
     /// <summary>Shape (or body) must be read again before the next step or query.</summary>
     public bool Dirty;

@@ -13,7 +13,6 @@ internal enum ShapeKind : byte
 /// </summary>
 internal struct ColliderShape
 {
-    public Bounds Bounds;
     public Vec3 Center;
     public Vec3 AxisX, AxisY, AxisZ;
     public Vec3 Half;
@@ -23,7 +22,7 @@ internal struct ColliderShape
     // touching shapes count as overlapping, as rafts laid edge to edge must
     private const float Slack = 1e-5f;
 
-    public static void Box(in Matrix4x4 m, Vec3 center, Vec3 size, out ColliderShape s)
+    public static void Box(in Matrix4x4 m, Vec3 center, Vec3 size, out ColliderShape s, out Bounds bounds)
     {
         var rx = new Vec3(m.M11, m.M12, m.M13);
         var ry = new Vec3(m.M21, m.M22, m.M23);
@@ -50,11 +49,11 @@ internal struct ColliderShape
             s.Half = new Vec3(h.X * lx, h.Y * ly, h.Z * lz);
         }
         var e = Vec3.Abs(rx) * h.X + Vec3.Abs(ry) * h.Y + Vec3.Abs(rz) * h.Z;
-        s.Bounds = new Bounds(s.Center - e, s.Center + e);
+        bounds = new Bounds(s.Center - e, s.Center + e);
     }
 
     /// <summary>A sphere scales with the largest axis of its object.</summary>
-    public static void Sphere(in Matrix4x4 m, Vec3 center, float radius, out ColliderShape s)
+    public static void Sphere(in Matrix4x4 m, Vec3 center, float radius, out ColliderShape s, out Bounds bounds)
     {
         float lx = new Vec3(m.M11, m.M12, m.M13).LengthSquared();
         float ly = new Vec3(m.M21, m.M22, m.M23).LengthSquared();
@@ -64,7 +63,7 @@ internal struct ColliderShape
         s.Center = Vec3.Transform(center, m);
         s.Radius = MathF.Abs(radius) * MathF.Sqrt(MathF.Max(lx, MathF.Max(ly, lz)));
         var r = new Vec3(s.Radius);
-        s.Bounds = new Bounds(s.Center - r, s.Center + r);
+        bounds = new Bounds(s.Center - r, s.Center + r);
     }
 
     /// <summary>The point of the shape closest to <paramref name="p"/>; <paramref name="p"/> itself when inside.</summary>

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Flotsam.Engine;
 
 /// <summary>
@@ -64,6 +66,7 @@ internal sealed class ContactTracker
     }
 
     /// <summary>Works out every pair's phase and the new list of contacts; runs no game code.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Merge(PhysicsWorld world)
     {
         var keys = _keys.AsSpan(0, _foundCount);
@@ -116,6 +119,7 @@ internal sealed class ContactTracker
         _foundCount = 0;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Deliver(PhysicsWorld world)
     {
         int removals = world.Removals;
@@ -136,6 +140,7 @@ internal sealed class ContactTracker
     }
 
     /// <summary>Frees the slots of pairs that ended and takes dropped ones off the list.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Finish()
     {
         for (int k = 0; k < _eventCount; k++)
@@ -215,7 +220,7 @@ internal sealed class ContactTracker
         c.Measured = false;
         // PERF: most pairs (raft against raft) have nobody listening on either side
         if (c.Trigger || (Hearing(ref c) & CollisionBits) == 0) return;
-        c.Point = PointBetween(world.ProxyAt(c.ProxyA).Shape, world.ProxyAt(c.ProxyB).Shape);
+        c.Point = PointBetween(world.ShapeAt(c.ProxyA).Shape, world.ShapeAt(c.ProxyB).Shape);
         c.Measured = true;
     }
 
@@ -239,8 +244,8 @@ internal sealed class ContactTracker
         if (!c.Measured && phase != Exit)
         {
             // heard since the pair was looked at (a listener joined during this step's callbacks): measured where the shapes are now
-            c.A.ComputeShape(out var a);
-            c.B.ComputeShape(out var b);
+            c.A.ComputeShape(out var a, out _);
+            c.B.ComputeShape(out var b, out _);
             c.Point = PointBetween(a, b);
             c.Measured = true;
         }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Flotsam.Engine;
 
 /// <summary>
@@ -12,6 +14,7 @@ internal sealed class KeySort
     private readonly int[] _counts = new int[256];
 
     /// <summary>Sorts <paramref name="keys"/> ascending, moving <paramref name="items"/> along.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Sort(Span<long> keys, Span<int> items)
     {
         int n = keys.Length;

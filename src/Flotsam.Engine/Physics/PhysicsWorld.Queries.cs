@@ -175,9 +175,10 @@ public sealed partial class PhysicsWorld
         ref var p = ref _proxies[id];
         if (p.QueryMark == q.Stamp) return;
         p.QueryMark = q.Stamp;
-        if (p.Trigger && !q.Triggers) return;
+        ref var s = ref _shapes[id];
+        if (s.Trigger && !q.Triggers) return;
         if ((q.Mask & (1 << (p.Owner!.Layer & 31))) == 0) return;
-        if (!p.Shape.Raycast(q.Origin, q.Direction, out float t, out var normal)) return;
+        if (!s.Shape.Raycast(q.Origin, q.Direction, out float t, out var normal)) return;
         if (t > q.Distance || (q.Best >= 0 && t >= q.Distance)) return;
         q.Best = id;
         q.Distance = t;
@@ -218,9 +219,10 @@ public sealed partial class PhysicsWorld
         ref var p = ref _proxies[id];
         if (p.QueryMark == stamp) return true;
         p.QueryMark = stamp;
-        if (p.Trigger && !triggers) return true;
+        ref var s = ref _shapes[id];
+        if (s.Trigger && !triggers) return true;
         if ((mask & (1 << (p.Owner!.Layer & 31))) == 0) return true;
-        if (!p.Shape.Bounds.Intersects(box) || !p.Shape.ReachesInto(center, radius)) return true;
+        if (!_broad[id].Bounds.Intersects(box) || !s.Shape.ReachesInto(center, radius)) return true;
         return sink.Add(p.Collider!);
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Flotsam.Engine;
 
 /// <summary>
@@ -19,6 +21,7 @@ public sealed partial class PhysicsWorld
 
     private ColliderProxy[] _proxies = new ColliderProxy[64];
     private BroadProxy[] _broad = new BroadProxy[64];
+    private ProxyShape[] _shapes = new ProxyShape[64];
     // a batch of cells with two proxies or more, gathered for the pair search
     private const int BatchSize = 1024;
     private int[] _batchIds = new int[BatchSize];
@@ -119,6 +122,7 @@ public sealed partial class PhysicsWorld
             {
                 Array.Resize(ref _proxies, _proxies.Length * 2);
                 Array.Resize(ref _broad, _proxies.Length);
+                Array.Resize(ref _shapes, _proxies.Length);
             }
             id = _proxyHigh++;
         }
@@ -126,13 +130,12 @@ public sealed partial class PhysicsWorld
         {
             Collider = c,
             Owner = c.GameObject,
-            InstanceId = c.InstanceId,
-            Trigger = c.IsTrigger,
             OversizedSlot = -1,
             BodyStale = true,
             Cells = CellRange.Empty,
         };
         _broad[id] = new BroadProxy { Body = BroadProxy.Absent, Layer = c.GameObject.Layer & 31 };
+        _shapes[id] = new ProxyShape { InstanceId = c.InstanceId, Trigger = c.IsTrigger };
         c.World = this;
         c.ProxyId = id;
         _liveProxies++;
@@ -156,6 +159,7 @@ public sealed partial class PhysicsWorld
             else _hash.Remove(id, p.Cells);
         }
         _broad[id] = new BroadProxy { Body = BroadProxy.Absent };
+        _shapes[id] = default;
         p = default;
         p.NextFree = _freeProxy;
         _freeProxy = id;
@@ -188,13 +192,15 @@ public sealed partial class PhysicsWorld
     internal Bounds HeldBounds(Collider c)
     {
         Refresh();
-        return _proxies[c.ProxyId].Shape.Bounds;
+        return _broad[c.ProxyId].Bounds;
     }
 
     /// <summary>How many colliders have left this world so far; contacts ask again only after one has.</summary>
     internal int Removals { get; private set; }
 
     internal ref ColliderProxy ProxyAt(int id) => ref _proxies[id];
+
+    internal ref ProxyShape ShapeAt(int id) => ref _shapes[id];
 
     /// <summary>Told by a watched transform the first time its placement changes after the world read it.</summary>
     internal void TransformMoved(Transform t) => _moved.Add(t);
@@ -203,7 +209,7 @@ public sealed partial class PhysicsWorld
 
     internal void LayerChanged(Collider c) => _broad[c.ProxyId].Layer = c.GameObject.Layer & 31;
 
-    internal void TriggerChanged(Collider c) => _proxies[c.ProxyId].Trigger = c.IsTrigger;
+    internal void TriggerChanged(Collider c) => _shapes[c.ProxyId].Trigger = c.IsTrigger;
 
     internal void BodyChanged(Collider c)
     {
@@ -232,6 +238,7 @@ public sealed partial class PhysicsWorld
     // ---- the step ----
 
     /// <summary>One physics step: integrate the bodies, bring the hash up to date, find contacts, report them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Step(float dt)
     {
         for (int i = 0; i < _bodies.Count; i++)
@@ -250,6 +257,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Reads again every collider that moved or changed since the last look.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Refresh()
     {
         for (int i = 0; i < _moved.Count; i++) RefreshMoved(_moved[i]);
@@ -289,11 +297,11 @@ public sealed partial class PhysicsWorld
             p.BodyOwner = p.Body is { } body && body.GameObject != p.Owner ? body.GameObject : null;
             p.BodyStale = false;
         }
-        c.ComputeShape(out p.Shape);
+        c.ComputeShape(out _shapes[id].Shape, out var bounds);
         p.Dirty = false;
-        b.SetBounds(p.Shape.Bounds);
+        b.SetBounds(bounds);
         b.Body = p.BodyId;
-        var range = _hash.RangeOf(p.Shape.Bounds);
+        var range = _hash.RangeOf(bounds);
         if (range.CellCount > OversizedCells)
         {
             if (p.OversizedSlot < 0)
@@ -335,6 +343,7 @@ public sealed partial class PhysicsWorld
     /// other, and a pair listed together in several cells counts only in the first cell the two share.
     /// Proxies too large for the grid are tested against everything.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindPairs()
     {
         int x0 = int.MaxValue, z0 = int.MaxValue, x1 = int.MinValue, z1 = int.MinValue;
@@ -372,6 +381,7 @@ public sealed partial class PhysicsWorld
     /// tight loop of independent loads that the memory system serves many at a time, so that the tests
     /// then run on copies lying side by side.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void PairBatch(int cells, int entries)
     {
         var ids = _batchIds;
@@ -438,12 +448,13 @@ public sealed partial class PhysicsWorld
     private void TryPair(int i, int j)
     {
         if ((_layerMatrix[_broad[i].Layer] & (1 << _broad[j].Layer)) == 0) return;
-        ref var p = ref _proxies[i];
-        ref var q = ref _proxies[j];
+        ref var p = ref _shapes[i];
+        ref var q = ref _shapes[j];
         if (!ColliderShape.Overlap(p.Shape, q.Shape)) return;
         bool pFirst = p.InstanceId < q.InstanceId;
+        int pBody = _broad[i].Body, qBody = _broad[j].Body;
         _contacts.Add(pFirst
-            ? new FoundPair { Key = FoundPair.KeyOf(p.InstanceId, q.InstanceId), ProxyA = i, ProxyB = j, BodyA = p.BodyId, BodyB = q.BodyId, Trigger = p.Trigger || q.Trigger }
-            : new FoundPair { Key = FoundPair.KeyOf(q.InstanceId, p.InstanceId), ProxyA = j, ProxyB = i, BodyA = q.BodyId, BodyB = p.BodyId, Trigger = p.Trigger || q.Trigger });
+            ? new FoundPair { Key = FoundPair.KeyOf(p.InstanceId, q.InstanceId), ProxyA = i, ProxyB = j, BodyA = pBody, BodyB = qBody, Trigger = p.Trigger || q.Trigger }
+            : new FoundPair { Key = FoundPair.KeyOf(q.InstanceId, p.InstanceId), ProxyA = j, ProxyB = i, BodyA = qBody, BodyB = pBody, Trigger = p.Trigger || q.Trigger });
     }
 }

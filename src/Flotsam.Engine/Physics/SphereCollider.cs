@@ -22,11 +22,11 @@ public sealed class SphereCollider : Collider
     {
         get
         {
-            ComputeShape(out var s);
+            ComputeShape(out var s, out _);
             return s.Radius;
         }
     }
 
-    internal override void ComputeShape(out ColliderShape shape) =>
-        ColliderShape.Sphere(CachedTransform.WorldMatrix, Center, _radius, out shape);
+    internal override void ComputeShape(out ColliderShape shape, out Bounds bounds) =>
+        ColliderShape.Sphere(CachedTransform.WorldMatrix, Center, _radius, out shape, out bounds);
 }

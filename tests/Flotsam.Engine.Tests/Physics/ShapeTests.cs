@@ -27,10 +27,10 @@ public sealed class ShapeTests
     public void Upright_boxes_laid_edge_to_edge_touch(float gap, bool touching)
     {
         var turn = Matrix4x4.CreateRotationY(0.7f);
-        ColliderShape.Box(turn * Matrix4x4.CreateTranslation(1, 0, 1), Vec3.Zero, new Vec3(2, 0.4f, 2), out var a);
+        ColliderShape.Box(turn * Matrix4x4.CreateTranslation(1, 0, 1), Vec3.Zero, new Vec3(2, 0.4f, 2), out var a, out _);
         // the neighbour one tile along the first box's own x, as a joined raft sits
         var along = Vec3.Transform(new Vec3(2 + gap, 0, 0), turn);
-        ColliderShape.Box(turn * Matrix4x4.CreateTranslation(new Vec3(1, 0, 1) + along), Vec3.Zero, new Vec3(2, 0.4f, 2), out var b);
+        ColliderShape.Box(turn * Matrix4x4.CreateTranslation(new Vec3(1, 0, 1) + along), Vec3.Zero, new Vec3(2, 0.4f, 2), out var b, out _);
 
         Assert.Equal(touching, ColliderShape.Overlap(a, b));
     }
@@ -39,7 +39,7 @@ public sealed class ShapeTests
     {
         float F(double lo, double hi) => (float)(lo + rng.NextDouble() * (hi - lo));
         var m = Matrix4x4.CreateRotationY(F(0, Math.Tau)) * Matrix4x4.CreateTranslation(F(-3, 3), F(-0.6, 0.6), F(-3, 3));
-        ColliderShape.Box(m, Vec3.Zero, new Vec3(F(0.2, 3), F(0.2, 1), F(0.2, 3)), out var s);
+        ColliderShape.Box(m, Vec3.Zero, new Vec3(F(0.2, 3), F(0.2, 1), F(0.2, 3)), out var s, out _);
         return s;
     }
 }
