@@ -29,6 +29,16 @@ public sealed class Transform : Component
     /// <summary>The first of this object's colliders in a physics world, whose world is told when <see cref="HasChanged"/> gets set.</summary>
     internal Collider? PhysicsCollider;
 
+    /// <summary>
+    /// The world whose colliders ride on this transform (direct children placed from this body's matrix),
+    /// and the first of them; told when this transform moves, as <see cref="PhysicsCollider"/>'s world is.
+    /// </summary>
+    internal PhysicsWorld? RiderWorld;
+    internal int FirstRider = -1;
+
+    /// <summary>No turn and no scale of its own: the world matrix is the parent's moved by the offset.</summary>
+    internal bool OffsetOnly => _offsetOnly;
+
     public Transform? Parent => _parent;
 
     public int ChildCount => _children.Count;
@@ -56,6 +66,7 @@ public sealed class Transform : Component
         {
             if (value == _localPosition) return;
             _localPosition = value;
+            OwnPlacementChanged();
             Invalidate();
         }
     }
@@ -69,6 +80,7 @@ public sealed class Transform : Component
             if (q == _localRotation) return;
             _localRotation = q;
             _offsetOnly = IsOffsetOnly();
+            OwnPlacementChanged();
             Invalidate();
         }
     }
@@ -81,6 +93,7 @@ public sealed class Transform : Component
             if (value == _localScale) return;
             _localScale = value;
             _offsetOnly = IsOffsetOnly();
+            OwnPlacementChanged();
             Invalidate();
         }
     }
@@ -230,6 +243,7 @@ public sealed class Transform : Component
             _localScale = new Vec3(Div(scale.X, pScale.X), Div(scale.Y, pScale.Y), Div(scale.Z, pScale.Z));
             _localRotation = parent is null ? rot : Quaternion.Inverse(parent.Rotation) * rot;
             _offsetOnly = IsOffsetOnly();
+            OwnPlacementChanged();
             Invalidate();
             Position = pos;
         }
@@ -308,10 +322,15 @@ public sealed class Transform : Component
         {
             HasChanged = true;
             PhysicsCollider?.World?.TransformMoved(this);
+            RiderWorld?.TransformMoved(this);
         }
         if (_cleanChildren == 0) return;
         for (int i = 0; i < _children.Count; i++) _children[i].Invalidate();
     }
+
+    // a collider riding on its body is placed from the body's matrix and its own local values, which the
+    // world keeps: those must reach it even while this transform is already flagged changed
+    private void OwnPlacementChanged() => PhysicsCollider?.World?.OwnPlacementChanged(this);
 
     private bool IsOffsetOnly() => _localRotation == Quaternion.Identity && _localScale == Vec3.One;
 

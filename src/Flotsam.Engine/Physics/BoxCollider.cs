@@ -16,6 +16,12 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    internal override void LocalShape(out ShapeKind kind, out Vec3 size)
+    {
+        kind = ShapeKind.Box;
+        size = _size;
+    }
+
     internal override void ComputeShape(out ColliderShape shape, out Bounds bounds) =>
         ColliderShape.Box(CachedTransform.WorldMatrix, Center, _size, out shape, out bounds);
 }

@@ -82,6 +82,9 @@ public abstract class Collider : Behaviour
     /// <summary>The shape in world space, read from the transform.</summary>
     internal abstract void ComputeShape(out ColliderShape shape, out Bounds bounds);
 
+    /// <summary>The shape's kind and size in its object's space (a sphere's radius in x), for placing it from another matrix.</summary>
+    internal abstract void LocalShape(out ShapeKind kind, out Vec3 size);
+
     internal void ShapeChanged() => World?.ShapeChanged(this);
 
     internal void LayerChanged() => World?.LayerChanged(this);

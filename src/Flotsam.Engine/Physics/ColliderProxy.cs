@@ -35,4 +35,17 @@ internal struct ColliderProxy
 
     /// <summary>Listed in cells or in the oversized list.</summary>
     public bool Hashed;
+
+    /// <summary>
+    /// The body's transform when the collider rides on it: its object is a direct child of the body's with
+    /// no turn or scale of its own, so its shape is placed from the body's matrix and the values below,
+    /// without the child's transform. Null otherwise.
+    /// </summary>
+    public Transform? RiderOf;
+    public int RiderPrev, RiderNext;
+
+    /// <summary>The shape's centre in the body's space (the child's offset plus the collider's centre), its kind and local size.</summary>
+    public Vec3 RiderOffset;
+    public Vec3 RiderSize;
+    public ShapeKind RiderKind;
 }

@@ -132,6 +132,8 @@ public sealed partial class PhysicsWorld
             Owner = c.GameObject,
             OversizedSlot = -1,
             BodyStale = true,
+            RiderPrev = -1,
+            RiderNext = -1,
             Cells = CellRange.Empty,
         };
         _broad[id] = new BroadProxy { Body = BroadProxy.Absent, Layer = c.GameObject.Layer & 31 };
@@ -160,6 +162,7 @@ public sealed partial class PhysicsWorld
         }
         _broad[id] = new BroadProxy { Body = BroadProxy.Absent };
         _shapes[id] = default;
+        UnlinkRider(id);
         p = default;
         p.NextFree = _freeProxy;
         _freeProxy = id;
@@ -206,6 +209,39 @@ public sealed partial class PhysicsWorld
     internal void TransformMoved(Transform t) => _moved.Add(t);
 
     internal void ShapeChanged(Collider c) => MarkDirty(c.ProxyId);
+
+    /// <summary>A transform's own local values changed: riders on it are placed from those, so they are read again.</summary>
+    internal void OwnPlacementChanged(Transform t)
+    {
+        for (var c = t.PhysicsCollider; c is not null; c = c.NextOnTransform)
+            if (c.World == this && _proxies[c.ProxyId].RiderOf is not null) MarkDirty(c.ProxyId);
+    }
+
+    private void LinkRider(int id, Transform body)
+    {
+        ref var p = ref _proxies[id];
+        p.RiderOf = body;
+        p.RiderPrev = -1;
+        p.RiderNext = body.FirstRider;
+        if (body.FirstRider >= 0) _proxies[body.FirstRider].RiderPrev = id;
+        body.FirstRider = id;
+        body.RiderWorld = this;
+        // a body move nobody consumed yet raises no notice later: consume it at the next refresh
+        if (body.HasChanged) _moved.Add(body);
+    }
+
+    private void UnlinkRider(int id)
+    {
+        ref var p = ref _proxies[id];
+        var body = p.RiderOf;
+        if (body is null) return;
+        if (p.RiderPrev >= 0) _proxies[p.RiderPrev].RiderNext = p.RiderNext;
+        else body.FirstRider = p.RiderNext;
+        if (p.RiderNext >= 0) _proxies[p.RiderNext].RiderPrev = p.RiderPrev;
+        if (body.FirstRider < 0) body.RiderWorld = null;
+        p.RiderOf = null;
+        p.RiderPrev = p.RiderNext = -1;
+    }
 
     internal void LayerChanged(Collider c) => _broad[c.ProxyId].Layer = c.GameObject.Layer & 31;
 
@@ -274,21 +310,35 @@ public sealed partial class PhysicsWorld
     {
         // a transform listed twice was dealt with already
         if (!t.HasChanged) return;
-        bool mine = false;
+        bool read = false;
         for (var c = t.PhysicsCollider; c is not null; c = c.NextOnTransform)
         {
             if (c.World != this) continue;
+            // PERF: a rider is placed when its body moves, and its own transform need not be rebuilt for that
+            if (_proxies[c.ProxyId].RiderOf is not null && !_proxies[c.ProxyId].Dirty) continue;
             Update(c.ProxyId);
-            mine = true;
+            read = true;
         }
-        // a transform whose colliders all left stays changed, so that it is read again if they come back
-        if (mine) t.ConsumeChange();
+        if (t.RiderWorld == this)
+        {
+            for (int r = t.FirstRider; r >= 0;)
+            {
+                int next = _proxies[r].RiderNext;
+                if (_proxies[r].Dirty) Update(r);
+                else PlaceRider(r);
+                r = next;
+            }
+            read = true;
+        }
+        // a transform whose colliders all left, or all ride on a body, stays changed: it is read again only
+        // when a collider comes back or stops riding
+        if (read) t.ConsumeChange();
     }
 
+    /// <summary>Reads a collider again: its body, whether it rides on it, its shape and its cells.</summary>
     private void Update(int id)
     {
         ref var p = ref _proxies[id];
-        ref var b = ref _broad[id];
         var c = p.Collider!;
         if (p.BodyStale)
         {
@@ -297,8 +347,47 @@ public sealed partial class PhysicsWorld
             p.BodyOwner = p.Body is { } body && body.GameObject != p.Owner ? body.GameObject : null;
             p.BodyStale = false;
         }
-        c.ComputeShape(out _shapes[id].Shape, out var bounds);
         p.Dirty = false;
+        var t = c.CachedTransform;
+        var ridden = p.BodyOwner is not null && t.OffsetOnly ? t.Parent : null;
+        if (ridden is not null && ridden == p.Body!.GameObject.Transform && (ridden.RiderWorld is null || ridden.RiderWorld == this))
+        {
+            if (p.RiderOf != ridden)
+            {
+                UnlinkRider(id);
+                LinkRider(id, ridden);
+            }
+            p.RiderOffset = t.LocalPosition + c.Center;
+            c.LocalShape(out p.RiderKind, out p.RiderSize);
+            PlaceRider(id);
+            return;
+        }
+        UnlinkRider(id);
+        c.ComputeShape(out _shapes[id].Shape, out var bounds);
+        // read from the transform as it stands: a change pending for it is taken care of
+        t.ConsumeChange();
+        Place(id, bounds);
+    }
+
+    /// <summary>
+    /// A rider's shape from its body's matrix: the child's own matrix is the body's moved by the child's
+    /// offset, so the shape placed at that offset on the body is the same shape.
+    /// </summary>
+    private void PlaceRider(int id)
+    {
+        ref var p = ref _proxies[id];
+        ref readonly var m = ref p.RiderOf!.WorldMatrix;
+        Bounds bounds;
+        if (p.RiderKind == ShapeKind.Box) ColliderShape.Box(m, p.RiderOffset, p.RiderSize, out _shapes[id].Shape, out bounds);
+        else ColliderShape.Sphere(m, p.RiderOffset, p.RiderSize.X, out _shapes[id].Shape, out bounds);
+        Place(id, bounds);
+    }
+
+    /// <summary>Files a proxy's new bounds: the broad part and the cells it is listed in.</summary>
+    private void Place(int id, in Bounds bounds)
+    {
+        ref var p = ref _proxies[id];
+        ref var b = ref _broad[id];
         b.SetBounds(bounds);
         b.Body = p.BodyId;
         var range = _hash.RangeOf(bounds);

@@ -27,6 +27,12 @@ public sealed class SphereCollider : Collider
         }
     }
 
+    internal override void LocalShape(out ShapeKind kind, out Vec3 size)
+    {
+        kind = ShapeKind.Sphere;
+        size = new Vec3(_radius, 0, 0);
+    }
+
     internal override void ComputeShape(out ColliderShape shape, out Bounds bounds) =>
         ColliderShape.Sphere(CachedTransform.WorldMatrix, Center, _radius, out shape, out bounds);
 }
