@@ -3,8 +3,9 @@ using System.Runtime.CompilerServices;
 namespace Flotsam.Engine;
 
 /// <summary>
-/// Sorts 64-bit keys with the numbers that travel with them: a stable radix sort, a byte per pass, that
-/// skips the bytes all keys share. The pair keys of a step differ in a few low bytes of each instance id,
+/// Sorts 64-bit keys with the numbers that travel with them: a radix sort, a byte per pass, that skips
+/// the bytes all keys share (a plain sort for a few keys; the order of equal keys is not kept, and pair
+/// keys never repeat within a step). The pair keys of a step differ in a few low bytes of each instance id,
 /// so this takes a handful of passes of plain counting where a comparison sort stalls on branches.
 /// </summary>
 internal sealed class KeySort
@@ -13,12 +14,19 @@ internal sealed class KeySort
     private int[] _items = new int[64];
     private readonly int[] _counts = new int[256];
 
+    private const int SmallCount = 64;
+
     /// <summary>Sorts <paramref name="keys"/> ascending, moving <paramref name="items"/> along.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Sort(Span<long> keys, Span<int> items)
     {
         int n = keys.Length;
-        if (n < 2) return;
+        // a few dozen keys sort faster by comparison than by counting into 256 buckets a pass
+        if (n < SmallCount)
+        {
+            keys.Sort(items);
+            return;
+        }
         if (_keys.Length < n)
         {
             _keys = new long[n * 2];
