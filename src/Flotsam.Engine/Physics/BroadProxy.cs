@@ -22,9 +22,9 @@ internal struct BroadProxy
     /// <summary>The object's layer (0–31), so that the pair search need not visit the object.</summary>
     public int Layer;
 
-    // PERF: & in place of && — one branch instead of six, each as hard to foresee as a coin toss
+    /// <summary>The plain bounds test, which stops at the first axis that separates.</summary>
     public readonly bool Overlaps(in BroadProxy o) =>
-        (MinX <= o.MaxX) & (MaxX >= o.MinX) & (MinZ <= o.MaxZ) & (MaxZ >= o.MinZ) & (MinY <= o.MaxY) & (MaxY >= o.MinY);
+        MinX <= o.MaxX && MaxX >= o.MinX && MinZ <= o.MaxZ && MaxZ >= o.MinZ && MinY <= o.MaxY && MaxY >= o.MinY;
 
     /// <summary>MinX, MinY, MinZ and (unused here) MaxX, as one vector.</summary>
     public readonly Vector128<float> Low => Vector128.LoadUnsafe(ref Unsafe.AsRef(in MinX));
