@@ -21,6 +21,7 @@ internal sealed class ContactTracker
     private readonly KeySort _sort = new();
 
     private Contact[] _slots = new Contact[64];
+    private ContactParties[] _parties = new ContactParties[64];
     private int _slotHigh;
     private int _freeSlot = -1;
 
@@ -93,7 +94,7 @@ internal sealed class ContactTracker
                 {
                     was.ProxyA = now.ProxyA;
                     was.ProxyB = now.ProxyB;
-                    Measure(ref was, world);
+                    Measure(slot, world);
                     Event(slot, Stay);
                 }
                 else
@@ -125,17 +126,17 @@ internal sealed class ContactTracker
         int removals = world.Removals;
         for (int k = 0; k < _eventCount; k++)
         {
-            ref var c = ref _slots[_eventSlots[k]];
+            int slot = _eventSlots[k];
             byte phase = _eventPhases[k];
             // PERF: only a step whose callbacks took colliders out of the world needs to ask each pair
-            if (phase != Exit && world.Removals != removals && !IsRegistered(c, world))
+            if (phase != Exit && world.Removals != removals && !IsRegistered(slot, world))
             {
-                c.Dropped = true;
+                _slots[slot].Dropped = true;
                 // a new pair that already left was never heard of
                 if (phase == Enter) continue;
                 phase = Exit;
             }
-            Send(ref c, phase);
+            Send(slot, phase);
         }
     }
 
@@ -178,13 +179,16 @@ internal sealed class ContactTracker
         }
         else
         {
-            if (_slotHigh == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+            if (_slotHigh == _slots.Length)
+            {
+                Array.Resize(ref _slots, _slots.Length * 2);
+                Array.Resize(ref _parties, _slots.Length);
+            }
             slot = _slotHigh++;
         }
         ref var p = ref world.ProxyAt(f.ProxyA);
         ref var q = ref world.ProxyAt(f.ProxyB);
-        ref var c = ref _slots[slot];
-        c = new Contact
+        _parties[slot] = new ContactParties
         {
             A = p.Collider!,
             B = q.Collider!,
@@ -194,6 +198,9 @@ internal sealed class ContactTracker
             ObjectB = q.Owner!,
             OwnerA = p.BodyOwner,
             OwnerB = q.BodyOwner,
+        };
+        _slots[slot] = new Contact
+        {
             BodyIdA = f.BodyA,
             BodyIdB = f.BodyB,
             ProxyA = f.ProxyA,
@@ -201,8 +208,8 @@ internal sealed class ContactTracker
             Trigger = f.Trigger,
             Live = true,
         };
-        LookWhoHears(ref c);
-        Measure(ref c, world);
+        LookWhoHears(slot);
+        Measure(slot, world);
         return slot;
     }
 
@@ -211,85 +218,90 @@ internal sealed class ContactTracker
     {
         if (!_slots[slot].Live) return;
         _slots[slot] = new Contact { NextFree = _freeSlot };
+        _parties[slot] = default;
         _freeSlot = slot;
     }
 
     /// <summary>The point of a solid pair somebody hears, between the two shapes as the search saw them.</summary>
-    private static void Measure(ref Contact c, PhysicsWorld world)
+    private void Measure(int slot, PhysicsWorld world)
     {
+        ref var c = ref _slots[slot];
         c.Measured = false;
         // PERF: most pairs (raft against raft) have nobody listening on either side
-        if (c.Trigger || (Hearing(ref c) & CollisionBits) == 0) return;
-        c.Point = PointBetween(world.ShapeAt(c.ProxyA).Shape, world.ShapeAt(c.ProxyB).Shape);
+        if (c.Trigger || (Hearing(slot) & CollisionBits) == 0) return;
+        _parties[slot].Point = PointBetween(world.ShapeAt(c.ProxyA).Shape, world.ShapeAt(c.ProxyB).Shape);
         c.Measured = true;
     }
 
     private static Vec3 PointBetween(in ColliderShape a, in ColliderShape b) => (a.ClosestPoint(b.Center) + b.ClosestPoint(a.Center)) * 0.5f;
 
-    private static bool IsRegistered(in Contact c, PhysicsWorld world) => c.A.World == world && c.B.World == world;
+    private bool IsRegistered(int slot, PhysicsWorld world) => _parties[slot].A.World == world && _parties[slot].B.World == world;
 
-    private void Send(ref Contact c, byte phase)
+    private void Send(int slot, byte phase)
     {
+        ref var c = ref _slots[slot];
+        ref var who = ref _parties[slot];
         if (c.Trigger)
         {
-            if ((Hearing(ref c) & TriggerBits) == 0) return;
+            if ((Hearing(slot) & TriggerBits) == 0) return;
             // each asked just before its turn: a listener may have joined during the earlier callbacks
-            if (Hears(ref c, 0)) Deliver(c.ObjectA, phase, c.B);
-            if (Hears(ref c, 1)) Deliver(c.OwnerA, phase, c.B);
-            if (Hears(ref c, 2)) Deliver(c.ObjectB, phase, c.A);
-            if (Hears(ref c, 3)) Deliver(c.OwnerB, phase, c.A);
+            if (Hears(slot, 0)) Deliver(who.ObjectA, phase, who.B);
+            if (Hears(slot, 1)) Deliver(who.OwnerA, phase, who.B);
+            if (Hears(slot, 2)) Deliver(who.ObjectB, phase, who.A);
+            if (Hears(slot, 3)) Deliver(who.OwnerB, phase, who.A);
             return;
         }
-        if ((Hearing(ref c) & CollisionBits) == 0) return;
+        if ((Hearing(slot) & CollisionBits) == 0) return;
         if (!c.Measured && phase != Exit)
         {
             // heard since the pair was looked at (a listener joined during this step's callbacks): measured where the shapes are now
-            c.A.ComputeShape(out var a, out _);
-            c.B.ComputeShape(out var b, out _);
-            c.Point = PointBetween(a, b);
+            who.A.ComputeShape(out var a, out _);
+            who.B.ComputeShape(out var b, out _);
+            who.Point = PointBetween(a, b);
             c.Measured = true;
         }
-        var va = c.BodyA?.Velocity ?? Vec3.Zero;
-        var vb = c.BodyB?.Velocity ?? Vec3.Zero;
-        if ((Hearing(ref c) & 0x30) != 0)
+        var va = who.BodyA?.Velocity ?? Vec3.Zero;
+        var vb = who.BodyB?.Velocity ?? Vec3.Zero;
+        if ((Hearing(slot) & 0x30) != 0)
         {
-            _collision.Set(c.A, c.B, c.BodyB, c.Point, vb - va);
-            if (Hears(ref c, 4)) Deliver(c.ObjectA, phase);
-            if (Hears(ref c, 5)) Deliver(c.OwnerA, phase);
+            _collision.Set(who.A, who.B, who.BodyB, who.Point, vb - va);
+            if (Hears(slot, 4)) Deliver(who.ObjectA, phase);
+            if (Hears(slot, 5)) Deliver(who.OwnerA, phase);
         }
-        if ((Hearing(ref c) & 0xC0) != 0)
+        if ((Hearing(slot) & 0xC0) != 0)
         {
-            _collision.Set(c.B, c.A, c.BodyA, c.Point, va - vb);
-            if (Hears(ref c, 6)) Deliver(c.ObjectB, phase);
-            if (Hears(ref c, 7)) Deliver(c.OwnerB, phase);
+            _collision.Set(who.B, who.A, who.BodyA, who.Point, va - vb);
+            if (Hears(slot, 6)) Deliver(who.ObjectB, phase);
+            if (Hears(slot, 7)) Deliver(who.OwnerB, phase);
         }
     }
 
     private const int TriggerBits = 0x0F, CollisionBits = 0xF0;
 
     /// <summary>Who hears the pair (see <see cref="Contact.Hearing"/>), looked at again only after somebody started or stopped listening anywhere.</summary>
-    private static int Hearing(ref Contact c)
+    private int Hearing(int slot)
     {
         // PERF: the objects are visited only then, not for every pair in every step
-        if (c.HearingEpoch != GameObject.ListenerEpoch) LookWhoHears(ref c);
-        return c.Hearing;
+        if (_slots[slot].HearingEpoch != GameObject.ListenerEpoch) LookWhoHears(slot);
+        return _slots[slot].Hearing;
     }
 
-    private static bool Hears(ref Contact c, int bit) => (Hearing(ref c) & (1 << bit)) != 0;
+    private bool Hears(int slot, int bit) => (Hearing(slot) & (1 << bit)) != 0;
 
-    private static void LookWhoHears(ref Contact c)
+    private void LookWhoHears(int slot)
     {
-        c.HearingEpoch = GameObject.ListenerEpoch;
+        ref var who = ref _parties[slot];
         int h = 0;
-        if (c.ObjectA.ListensForTriggers) h |= 1;
-        if (c.OwnerA is { ListensForTriggers: true }) h |= 2;
-        if (c.ObjectB.ListensForTriggers) h |= 4;
-        if (c.OwnerB is { ListensForTriggers: true }) h |= 8;
-        if (c.ObjectA.ListensForCollisions) h |= 16;
-        if (c.OwnerA is { ListensForCollisions: true }) h |= 32;
-        if (c.ObjectB.ListensForCollisions) h |= 64;
-        if (c.OwnerB is { ListensForCollisions: true }) h |= 128;
-        c.Hearing = h;
+        if (who.ObjectA.ListensForTriggers) h |= 1;
+        if (who.OwnerA is { ListensForTriggers: true }) h |= 2;
+        if (who.ObjectB.ListensForTriggers) h |= 4;
+        if (who.OwnerB is { ListensForTriggers: true }) h |= 8;
+        if (who.ObjectA.ListensForCollisions) h |= 16;
+        if (who.OwnerA is { ListensForCollisions: true }) h |= 32;
+        if (who.ObjectB.ListensForCollisions) h |= 64;
+        if (who.OwnerB is { ListensForCollisions: true }) h |= 128;
+        _slots[slot].Hearing = h;
+        _slots[slot].HearingEpoch = GameObject.ListenerEpoch;
     }
 
     // the body's object hears its exits even when the body itself was just taken off it
