@@ -457,7 +457,8 @@ public sealed partial class PhysicsWorld
                 }
             }
             _batchCells[cells++] = new BatchCell(x, z, entries, n);
-            foreach (int id in _hash.Items(cell)) _batchIds[entries++] = id;
+            _hash.CopyItems(cell, _batchIds.AsSpan(entries, n));
+            entries += n;
         }
         PairBatch(cells, entries);
         for (int k = 0; k < _oversized.Count; k++) PairOversized(_oversized[k]);
@@ -492,8 +493,8 @@ public sealed partial class PhysicsWorld
                     // same body, or two statics
                     if (!((pa.Body != pb.Body) & BroadProxy.Overlaps(aLow, aHigh, pb.Low, pb.High))) continue;
                     // the first cell two proxies share is where their ranges' lower corners meet
-                    if (_hash.LowerCoordinate(Math.Max(pa.MinX, pb.MinX)) != x || _hash.LowerCoordinate(Math.Max(pa.MinZ, pb.MinZ)) != z) continue;
-                    TryPair(ids[a], ids[b]);
+                    if (_hash.LowerCoordinate(pa.MinX > pb.MinX ? pa.MinX : pb.MinX) != x || _hash.LowerCoordinate(pa.MinZ > pb.MinZ ? pa.MinZ : pb.MinZ) != z) continue;
+                    TryPair(ids[a], ids[b], pa, pb);
                 }
             }
         }
@@ -509,7 +510,7 @@ public sealed partial class PhysicsWorld
             ref var q = ref _broad[j];
             if (q.Body == BroadProxy.Absent || q.Body == p.Body || !p.Overlaps(q)) continue;
             if (j < o && _proxies[j].OversizedSlot >= 0) continue;
-            TryPair(o, j);
+            TryPair(o, j, p, q);
         }
     }
 
@@ -524,7 +525,7 @@ public sealed partial class PhysicsWorld
             {
                 ref var q = ref broad[j];
                 if (q.Body == BroadProxy.Absent || q.Body == p.Body) continue;
-                if (p.Overlaps(q)) TryPair(i, j);
+                if (p.Overlaps(q)) TryPair(i, j, p, q);
             }
         }
         var occupied = CellRange.Empty;
@@ -534,14 +535,14 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Layers, then the exact shapes; records the pair when they touch.</summary>
-    private void TryPair(int i, int j)
+    private void TryPair(int i, int j, in BroadProxy bi, in BroadProxy bj)
     {
-        if ((_layerMatrix[_broad[i].Layer] & (1 << _broad[j].Layer)) == 0) return;
+        if ((_layerMatrix[bi.Layer] & (1 << bj.Layer)) == 0) return;
         ref var p = ref _shapes[i];
         ref var q = ref _shapes[j];
         if (!ColliderShape.Overlap(p.Shape, q.Shape)) return;
         bool pFirst = p.InstanceId < q.InstanceId;
-        int pBody = _broad[i].Body, qBody = _broad[j].Body;
+        int pBody = bi.Body, qBody = bj.Body;
         _contacts.Add(pFirst
             ? new FoundPair { Key = FoundPair.KeyOf(p.InstanceId, q.InstanceId), ProxyA = i, ProxyB = j, BodyA = pBody, BodyB = qBody, Trigger = p.Trigger || q.Trigger }
             : new FoundPair { Key = FoundPair.KeyOf(q.InstanceId, p.InstanceId), ProxyA = j, ProxyB = i, BodyA = qBody, BodyB = pBody, Trigger = p.Trigger || q.Trigger });

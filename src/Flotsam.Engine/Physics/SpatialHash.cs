@@ -94,6 +94,19 @@ internal sealed class SpatialHash
         return new Enumerator(_items, _next, c.Head, c.Count);
     }
 
+    /// <summary>Copies a cell's proxies into <paramref name="into"/>, which holds exactly as many.</summary>
+    public void CopyItems(int cell, Span<int> into)
+    {
+        ref var c = ref _cells[cell];
+        int at = 0;
+        for (int b = c.Head; at < into.Length; b = _next[b])
+        {
+            int n = Math.Min(into.Length - at, BlockSize);
+            _items.AsSpan(b * BlockSize, n).CopyTo(into[at..]);
+            at += n;
+        }
+    }
+
     public void Insert(int id, CellRange r)
     {
         for (int x = r.X0; x <= r.X1; x++)
