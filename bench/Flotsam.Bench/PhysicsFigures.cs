@@ -26,8 +26,12 @@ public sealed class PhysicsFigures : IFigureSource
         var figures = new List<(string, double)>();
         foreach (int n in s_sizes)
         {
+            // each scene starts on a clean heap and is packed by a collection before it is timed, so that
+            // the last scene's garbage neither stretches its memory nor interrupts its steps
+            Settle();
             using var sea = new Sea(n);
-            sea.Run(60); // pools grow and cells fill
+            Settle();
+            sea.Run(200); // pools grow, cells fill and the step's code settles
             double stepMs = sea.Median(10, n >= 8000 ? 20 : 40);
             int contacts = sea.World.ContactCount;
             figures.Add(($"physics.step.{n}.ms", stepMs));
@@ -41,6 +45,13 @@ public sealed class PhysicsFigures : IFigureSource
                 $"   {n} colliders, {sea.World.BodyCount} bodies, {contacts} contacts: the grid's step is {allPairsMs / stepMs:0.0}x faster than testing all pairs");
         }
         return figures;
+    }
+
+    private static void Settle()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     /// <summary>A runtime of its own with one scene of ships, soldiers and free rafts inside a square sea.</summary>
