@@ -514,6 +514,8 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // compiled fully optimised from its first call too, so that a comparison never meets slower code
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void FindPairsAllPairs()
     {
         var broad = _broad;
