@@ -41,10 +41,12 @@ public sealed class RiderTests : IDisposable
         var dinghy = Box("dinghy", new Vec3(0, 0, 1), parent: boat.Transform);
         Collider[] all = [plank, turret, barrel, dinghy];
 
-        for (int s = 0; s < 26; s++)
+        for (int s = 0; s < 30; s++)
         {
             switch (s)
             {
+                // the plank rides straight on the ship: its own changes come while its transform is flagged already
+                case 2: plank.Transform.LocalPosition = new Vec3(2.5f, 0, 0.5f); break;
                 case 3: deck.LocalPosition = new Vec3(1, 0, 3); break;
                 case 5: turret.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vec3.UnitY, 0.9f); break;
                 case 7: deck.LocalScale = new Vec3(2, 1, 1.5f); break;
@@ -56,6 +58,10 @@ public sealed class RiderTests : IDisposable
                 case 19: turret.Transform.Position = new Vec3(-18, 2, 9); break;
                 case 21: deck.SetParent(boat.Transform); break;
                 case 22: ship.Transform.LocalScale = new Vec3(1.5f, 1, 0.5f); break;
+                case 23: plank.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vec3.UnitY, 0.4f); break;
+                case 25: plank.Size = new Vec3(3, 0.5f, 1); break;
+                case 26: plank.Transform.LocalRotation = Quaternion.Identity; break;
+                case 27: plank.Transform.LocalPosition = new Vec3(-1, 0, -2); break;
             }
             // a query right after a change sees it, as a step does
             AssertHeldAsPlaced(all);
