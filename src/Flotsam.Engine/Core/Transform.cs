@@ -66,8 +66,7 @@ public sealed class Transform : Component
         {
             if (value == _localPosition) return;
             _localPosition = value;
-            OwnPlacementChanged();
-            Invalidate();
+            LocalValuesChanged();
         }
     }
 
@@ -80,8 +79,7 @@ public sealed class Transform : Component
             if (q == _localRotation) return;
             _localRotation = q;
             _offsetOnly = IsOffsetOnly();
-            OwnPlacementChanged();
-            Invalidate();
+            LocalValuesChanged();
         }
     }
 
@@ -93,8 +91,7 @@ public sealed class Transform : Component
             if (value == _localScale) return;
             _localScale = value;
             _offsetOnly = IsOffsetOnly();
-            OwnPlacementChanged();
-            Invalidate();
+            LocalValuesChanged();
         }
     }
 
@@ -243,8 +240,7 @@ public sealed class Transform : Component
             _localScale = new Vec3(Div(scale.X, pScale.X), Div(scale.Y, pScale.Y), Div(scale.Z, pScale.Z));
             _localRotation = parent is null ? rot : Quaternion.Inverse(parent.Rotation) * rot;
             _offsetOnly = IsOffsetOnly();
-            OwnPlacementChanged();
-            Invalidate();
+            LocalValuesChanged();
             Position = pos;
         }
         else Invalidate();
@@ -330,7 +326,11 @@ public sealed class Transform : Component
 
     // a collider riding on its body is placed from the body's matrix and its own local values, which the
     // world keeps: those must reach it even while this transform is already flagged changed
-    private void OwnPlacementChanged() => PhysicsCollider?.World?.OwnPlacementChanged(this);
+    private void LocalValuesChanged()
+    {
+        PhysicsCollider?.World?.OwnPlacementChanged(this);
+        Invalidate();
+    }
 
     private bool IsOffsetOnly() => _localRotation == Quaternion.Identity && _localScale == Vec3.One;
 

@@ -310,29 +310,25 @@ public sealed partial class PhysicsWorld
     {
         // a transform listed twice was dealt with already
         if (!t.HasChanged) return;
-        bool read = false;
+        // a collider read from its transform takes the transform's change with it; a transform whose
+        // colliders all left, or all ride on a body, stays changed, and is read again only when a collider
+        // comes back or stops riding
         for (var c = t.PhysicsCollider; c is not null; c = c.NextOnTransform)
         {
             if (c.World != this) continue;
             // PERF: a rider is placed when its body moves, and its own transform need not be rebuilt for that
             if (_proxies[c.ProxyId].RiderOf is not null && !_proxies[c.ProxyId].Dirty) continue;
             Update(c.ProxyId);
-            read = true;
         }
-        if (t.RiderWorld == this)
+        if (t.RiderWorld != this) return;
+        for (int r = t.FirstRider; r >= 0;)
         {
-            for (int r = t.FirstRider; r >= 0;)
-            {
-                int next = _proxies[r].RiderNext;
-                if (_proxies[r].Dirty) Update(r);
-                else PlaceRider(r);
-                r = next;
-            }
-            read = true;
+            int next = _proxies[r].RiderNext;
+            if (_proxies[r].Dirty) Update(r);
+            else PlaceRider(r);
+            r = next;
         }
-        // a transform whose colliders all left, or all ride on a body, stays changed: it is read again only
-        // when a collider comes back or stops riding
-        if (read) t.ConsumeChange();
+        t.ConsumeChange();
     }
 
     /// <summary>Reads a collider again: its body, whether it rides on it, its shape and its cells.</summary>
