@@ -6,7 +6,7 @@ namespace Flotsam.Game.Tests.Pathfinding;
 /// <summary>The search itself, straight over a grid; the request round trip is tested with ships.</summary>
 public sealed class PathSearchTests
 {
-    private static PathfindingSystem Over(Grid grid)
+    internal static PathfindingSystem Over(Grid grid)
     {
         var pathfinding = new PathfindingSystem();
         pathfinding.UseGrid(grid);
