@@ -136,6 +136,37 @@ public sealed class CommanderTests : IDisposable
     }
 
     [Fact]
+    public void Pushes_never_put_a_turret_into_a_deck_slot_in_or_out_of_battle()
+    {
+        var player = BattleWorld.Fighter(true, Vec3.Zero, rafts: 3, soldiers: 2);
+        var turret = UnitPrefabs.Turret.Instantiate(player.Rafts[1].WorldPosition, Quaternion.Identity);
+        Assert.True(turret.TryConnectTo(player.GetSystem<UnitSystem>(), player.Rafts[1], false));
+        var enemy = BattleWorld.Fighter(false, new Vec3(6f, 0f, 0f), soldiers: 2, healty: 30f);
+        player.Stats().Damage = 100f;
+        _f.Frames(1);
+        var grid = player.GetSystem<GridRaft>();
+        int free = FreeSlots(player);
+
+        foreach (var dir in new[] { Vec3.UnitX, -Vec3.UnitX, Vec3.UnitZ, Vec3.Zero })
+            BattleToUnit.PushUnitToDir(turret, grid, dir);
+        Assert.Null(turret.CurrentContainer);
+        Assert.Equal(free, FreeSlots(player));
+
+        // a whole battle of pushes towards the enemy, targets and re-targets
+        BattleWorld.Touch(player, enemy);
+        for (int i = 0; i < 6 * 60 && player.Battle().BattleList.Count > 0; i++)
+        {
+            _f.Frames(1);
+            Assert.Null(turret.CurrentContainer);
+        }
+        Assert.True(player.Battle().BattleList.Count == 0, "the battle did not end");
+        Assert.DoesNotContain(player.Rafts.SelectMany(r => r.Containers), c => c.Placable is StaticUnit);
+        Assert.Equal(free, FreeSlots(player));
+    }
+
+    private static int FreeSlots(Ship ship) => ship.Rafts.Sum(r => r.Containers.Count(c => c.IsEmpty));
+
+    [Fact]
     public void The_wander_moves_idle_soldiers_but_never_a_turret_or_a_soldier_with_a_target()
     {
         var ship = BattleWorld.Fighter(false, Vec3.Zero, rafts: 2, soldiers: 0);
