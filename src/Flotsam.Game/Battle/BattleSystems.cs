@@ -14,5 +14,6 @@ internal static class BattleSystems
         SystemRegistry.Register(() => new StandartCommander());
         SystemRegistry.Register(() => new BattleExplosions());
         SystemRegistry.Register(() => new BattleMoveLock());
+        SystemRegistry.Register(() => new BattleMoveRelease());
     }
 }

@@ -12,10 +12,13 @@ public static class BattleToUnit
     /// <summary>
     /// Sends <paramref name="unit"/> to a free container of the raft <see cref="PushDistance"/> units away
     /// along the horizontal part of <paramref name="dir"/>; nothing happens when there is no raft there or
-    /// it has no room. Ships never turn, so the world direction is also the ship-local one.
+    /// it has no room. Ships never turn, so the world direction is also the ship-local one. A fixed
+    /// turret is never pushed: it cannot walk, and the slot it took would be lost to a soldier.
     /// </summary>
     public static void PushUnitToDir(Unit unit, GridRaft grid, Vec3 dir)
     {
+        ArgumentNullException.ThrowIfNull(unit);
+        if (unit is StaticUnit) return;
         var d = new Vec3(dir.X, 0f, dir.Z).NormalizedOrZero();
         var raft = grid.NodeFromLocal(unit.LocalPosition + PushDistance * d);
         if (raft is null || raft.IsDestroyed || !raft.HasPlace) return;

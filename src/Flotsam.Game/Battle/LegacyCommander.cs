@@ -8,7 +8,8 @@ namespace Flotsam.Game.Battle;
 /// <summary>
 /// The ship's commander in battle. It applies the battle damage every physics step (its own health falls
 /// by the opponents' damage), gives idle units enemy targets at the full orders and once a second, stands
-/// the crew down after the last battle, and makes one idle soldier a second wander about the deck.
+/// the crew down to their idle step after the last battle, and makes one idle soldier a second wander
+/// about the deck.
 /// </summary>
 public sealed class LegacyCommander : AbstractShipSystem, ICommander, IUpdateableSystem, IUnitSystem
 {
@@ -69,11 +70,14 @@ public sealed class LegacyCommander : AbstractShipSystem, ICommander, IUpdateabl
 
         if (battleList.Count == 0)
         {
-            // stood down: no target and no action, so the idle step starts nothing until the next orders
+            // stood down: no target, back to the idle step, which attacks nothing without a target but
+            // walks a soldier to the deck spot a wander push gives it; left without any action, the crew
+            // would stand still for good while the pushes moved their deck slots from under them
             for (int i = 0; i < _units.Count; i++)
             {
-                _units[i].CurrentTarget = null;
-                _units[i].CurrentAction = default;
+                var unit = _units[i];
+                unit.CurrentTarget = null;
+                unit.CurrentAction = unit.IdleAction();
             }
             return;
         }

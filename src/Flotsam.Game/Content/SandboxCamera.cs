@@ -35,6 +35,10 @@ public static class SandboxCamera
         framing.Priority = ShipPriority;
         framing.FieldOfView = FieldOfView;
         framing.Padding = 1.15f;
+        // in battle the members keep a tile's room only; more padding keeps a large enemy's hull whole
+        var room = shipCamera.AddComponent<BattleFramingRoom>();
+        room.Framing = framing;
+        room.CalmPadding = framing.Padding;
         // close enough that a one-tile ship and its crew read, far enough to see what comes
         framing.MinDistance = 28f;
         framing.Damping = 0.45f;
@@ -64,6 +68,7 @@ public static class SandboxCamera
             if (v.Priority == ShipPriority)
             {
                 v.Group = player.GetSystem<CameraSystem>().GetGroup();
+                v.GetComponent<BattleFramingRoom>()?.Follow(player);
                 v.Snap();
             }
             if (v.GetComponent<CameraLook>() is { } look)

@@ -6,7 +6,7 @@ namespace Flotsam.Game.Pathfinding;
 /// The path grid of a ship: one node per cell of the raft lattice, walkable where a raft stands and
 /// blocked elsewhere. The bounds start as the single cell at the ship's origin, cover the tiles the ship
 /// has when the grid is set up, and then grow only when a joined raft lands outside them; a raft joined
-/// inside them is recorded but only appears in the grid at the next rebuild.
+/// inside them (a notch, a corner) takes its cell at once, without a rebuild.
 /// </summary>
 public sealed class Grid : AbstractShipSystem, IConnectNonInitRaftSystem
 {
@@ -67,13 +67,21 @@ public sealed class Grid : AbstractShipSystem, IConnectNonInitRaftSystem
     }
 
     /// <summary>
-    /// Records a newly joined position source; the grid is rebuilt only when the source lies
-    /// outside the current bounds.
+    /// Records a newly joined position source and makes its cell walkable. The grid is rebuilt only
+    /// when the source lies outside the current bounds; inside them its node simply replaces the
+    /// cell's, as a rebuild would, so a tile joined into a notch is walkable from the moment it joins.
     /// </summary>
     internal void AddPosition(IPositionNode source)
     {
         _positions.Add(source);
-        if (_geometry.Extend(source.Position)) CreateGrid();
+        var p = source.Position;
+        if (_geometry.Extend(p))
+        {
+            CreateGrid();
+            return;
+        }
+        var (cx, cy) = _geometry.CoordFromLocal(p);
+        _grid[cx * GridSizeY + cy] = new Node(true, p, cx, cy);
     }
 
     /// <summary>Lays the grid anew from the bounds and the position sources; all nodes are new.</summary>

@@ -52,12 +52,21 @@ public sealed class GridRaft : AbstractShipSystem, IConnectNonInitRaftSystem, IG
         IsInit = true;
     }
 
-    /// <summary>A raft was joined: it is recorded, and the grid is rebuilt if it lies outside the bounds.</summary>
+    /// <summary>
+    /// A raft was joined: it is recorded and takes its cell, by a rebuild when it lies outside the
+    /// bounds, straight away when it lies inside them (a notch, a corner).
+    /// </summary>
     public void ConnectRaftAction(Raft selfRaft, Raft otherRaft)
     {
         ArgumentNullException.ThrowIfNull(otherRaft);
         _positions.Add(otherRaft);
-        if (_geometry.Extend(otherRaft.Position)) CreateGrid();
+        if (_geometry.Extend(otherRaft.Position))
+        {
+            CreateGrid();
+            return;
+        }
+        var (cx, cy) = _geometry.CoordFromLocal(otherRaft.Position);
+        _grid[cx * GridSizeY + cy] = otherRaft;
     }
 
     /// <summary>Lays the cells anew from the bounds; each raft takes the cell of its local position, later ones winning.</summary>

@@ -5,9 +5,9 @@ namespace Flotsam.Game.Pathfinding;
 
 /// <summary>
 /// A* search over the ship's path grid. A search runs whole within one frame; its answer goes to the
-/// ship's request manager on the next frame. Waypoints are ship-local positions of the turning
-/// points, from the start side towards the target, leaving out the start and target cells themselves
-/// (a straight run, or a target next to the start, has none).
+/// ship's request manager on the next frame. Waypoints are ship-local positions, from the start side
+/// towards the target: the turning points and, last, the node next to the target; the start and target
+/// cells themselves are left out (a target next to the start has none).
 /// </summary>
 public sealed class Pathfinding : AbstractShipSystem
 {
@@ -143,14 +143,17 @@ public sealed class Pathfinding : AbstractShipSystem
     }
 
     /// <summary>
-    /// Keeps the turning points of a traced path (target first, start last): the cells where the step
-    /// in differs from the step out. Straight lines from the start through them to the target then
-    /// cover exactly the traced cells, so a ship's unit following them never leaves the rafts.
+    /// Keeps the waypoints of a traced path (target first, start last): the node next to the target,
+    /// always, and the cells where the step in differs from the step out. Straight lines from the start
+    /// through them to the target then cover exactly the traced cells, so a ship's unit following them
+    /// never leaves the rafts, and only a target next to the start (or the start itself) has none.
     /// </summary>
     private static void SimplifyPath(List<Node> trace, List<Vec3> waypoints)
     {
         waypoints.Clear();
-        for (int i = 1; i < trace.Count - 1; i++)
+        // trace[1] is the node next to the target unless that is the start
+        if (trace.Count > 2) waypoints.Add(trace[1].worldPosition);
+        for (int i = 2; i < trace.Count - 1; i++)
         {
             Node towardsTarget = trace[i - 1], node = trace[i], fromStart = trace[i + 1];
             bool turns = towardsTarget.gridX - node.gridX != node.gridX - fromStart.gridX

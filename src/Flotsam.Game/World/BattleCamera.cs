@@ -4,13 +4,13 @@ using Flotsam.Game.Core;
 namespace Flotsam.Game.World;
 
 /// <summary>
-/// Draws the camera in on a fight: while the ship is in any battle its own tiles need little room, so
-/// the view closes on the two hulls; after its last battle they get their full room back. The enemy
-/// members keep the room <see cref="CameraSystem"/> gave them, so that each enemy hull stays whole in the picture.
+/// Draws the camera in on a fight: while the ship is in any battle every member of its framing group,
+/// its own tiles and the ships it fights alike, needs little room, so the view closes on the hulls;
+/// after its last battle every member gets the full room of a tile back.
 /// </summary>
 public sealed class BattleCamera : AbstractShipSystem, IBattleStartReciver, IBattleEndReciver
 {
-    /// <summary>Room around each own tile while fighting.</summary>
+    /// <summary>Room around each member of the group while fighting.</summary>
     public const float BattleRaftRadius = 1f;
 
     public override void Init(SystemConsumer ship)
@@ -19,22 +19,18 @@ public sealed class BattleCamera : AbstractShipSystem, IBattleStartReciver, IBat
         IsInit = true;
     }
 
-    public void BattleStart(BattleSystem self, BattleSystem enemy) => SetOwnRadius(BattleRaftRadius);
+    public void BattleStart(BattleSystem self, BattleSystem enemy) => SetRadius(BattleRaftRadius);
 
     public void BattleEnd(BattleSystem self, BattleSystem enemy)
     {
-        if (self.BattleList.Count == 0) SetOwnRadius(CameraSystem.RaftRadius);
+        ArgumentNullException.ThrowIfNull(self);
+        if (self.BattleList.Count == 0) SetRadius(CameraSystem.RaftRadius);
     }
 
-    private void SetOwnRadius(float radius)
+    private void SetRadius(float radius)
     {
         // looked up when needed, so this system may come before or after the camera system in the list
-        var own = _systemConsumer.Transform;
         var members = _systemConsumer.GetSystem<CameraSystem>().GetGroup().Targets;
-        for (int i = 0; i < members.Count; i++)
-        {
-            var m = members[i];
-            if (m.Exists && m.Target.IsChildOf(own)) m.Radius = radius;
-        }
+        for (int i = 0; i < members.Count; i++) members[i].Radius = radius;
     }
 }

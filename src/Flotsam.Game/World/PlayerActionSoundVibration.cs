@@ -56,7 +56,7 @@ public sealed class PlayerActionSoundVibration : AbstractShipSystem,
     public void BattleStart(BattleSystem self, BattleSystem enemy)
     {
         VibroMaster.UseHaptic(HapticKind.SoftImpact);
-        _ship.StartCoroutine(DelayedBattleSound());
+        _ship.StartCoroutine(DelayedBattleSound(self));
     }
 
     public void BattleEnd(BattleSystem self, BattleSystem enemy)
@@ -73,10 +73,14 @@ public sealed class PlayerActionSoundVibration : AbstractShipSystem,
         else _sounderMove.EndSound();
     }
 
-    /// <summary>The drums start with the battle's full orders; a battle that ended meanwhile still gets them.</summary>
-    private IEnumerator DelayedBattleSound()
+    /// <summary>
+    /// The drums start with the battle's full orders, unless the ship has no battle left by then: the
+    /// end of that battle has already stopped them, and a loop started now would play on for good.
+    /// </summary>
+    private IEnumerator DelayedBattleSound(BattleSystem self)
     {
         yield return _battleSoundDelay;
+        if (self.BattleList.Count == 0) yield break;
         _battleSounder.StartBattle();
         _sounder.Shot(2);
     }

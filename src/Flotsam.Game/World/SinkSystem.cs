@@ -113,12 +113,15 @@ public sealed class SinkSystem : IShipSystem, IDisableSystem
         _ship.Enable();
     }
 
-    /// <summary>An explosion one unit above a raft of the ship chosen at random.</summary>
+    /// <summary>
+    /// An explosion one unit above a raft still on the ship, chosen at random. The break-up sets
+    /// rafts adrift while the ship goes down, and another ship may join them: those are no longer
+    /// this wreck's, so they are never blown up. Once every raft has drifted off, nothing explodes.
+    /// </summary>
     private void Explode()
     {
-        var rafts = _ship.Rafts;
-        if (rafts.Count == 0) return;
-        var raft = rafts[Random.Range(0, rafts.Count)];
+        var raft = RandomRaftAboard();
+        if (raft is null) return;
         GameObject effect;
         try
         {
@@ -134,6 +137,24 @@ public sealed class SinkSystem : IShipSystem, IDisableSystem
         }
         effect.Transform.Position = raft.WorldPosition + s_explosionLift;
     }
+
+    /// <summary>One of the rafts of the list still parented to the ship, drawn uniformly; none when there is none.</summary>
+    private Raft? RandomRaftAboard()
+    {
+        var rafts = _ship.Rafts;
+        var own = _ship.Transform;
+        int aboard = 0;
+        foreach (var r in rafts)
+            if (IsAboard(r, own)) aboard++;
+        if (aboard == 0) return null;
+        int pick = Random.Range(0, aboard);
+        foreach (var r in rafts)
+            if (IsAboard(r, own) && pick-- == 0) return r;
+        return null;
+    }
+
+    private static bool IsAboard(Raft? raft, Transform ship) =>
+        raft is not null && !raft.IsDestroyed && raft.Transform.Parent == ship;
 
     /// <summary>Only one of the two routines runs: a rise called while sinking takes over from it.</summary>
     private void Run(IEnumerator routine, bool rising)

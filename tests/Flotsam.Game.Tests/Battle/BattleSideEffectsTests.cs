@@ -1,6 +1,7 @@
 using Flotsam.Game.Battle;
 using Flotsam.Game.Content;
 using Flotsam.Game.Core;
+using Flotsam.Game.Tests.World;
 using Flotsam.Game.World;
 
 namespace Flotsam.Game.Tests.Battle;
@@ -117,7 +118,10 @@ public sealed class BattleSideEffectsTests : IDisposable
         MovementSystem.AreaSize = 30f;
         MovementSystem.GlobalLock = false;
         var player = BattleWorld.Fighter(true, Vec3.Zero);
-        var enemy = BattleWorld.Fighter(false, new Vec3(4f, 0f, 0f));
+        // a passive fighter with nothing that lifts the stop of a battle
+        var systems = ShipSystemList.Load(BattleShips.EnemySystemsFile).Systems.Select(f => f.Type).Where(t => t != typeof(BattleMoveRelease));
+        var enemy = WorldShips.Make(new Vec3(4f, 0f, 0f), systems.ToArray());
+        BattleWorld.Board(enemy, 1000f, 10f);
         _f.Frames(1);
         BattleWorld.Touch(player, enemy);
         _f.Seconds(0.5f);
@@ -131,5 +135,36 @@ public sealed class BattleSideEffectsTests : IDisposable
         _f.Frames(2);
         var v = player.GetComponent<Rigidbody>()!.Velocity;
         Assert.True(v.Z > 0.9f * player.Movement().Speed && MathF.Abs(v.X) < 1e-3f, $"velocity {v}");
+    }
+
+    [Fact]
+    public void An_enemy_out_of_its_battle_alive_sails_again_without_unfreezing_a_sea_the_player_still_fights_in()
+    {
+        MovementSystem.AreaSize = 30f;
+        MovementSystem.GlobalLock = false;
+        var player = BattleWorld.Fighter(true, Vec3.Zero);
+        var first = BattleWorld.Fighter(false, new Vec3(4f, 0f, 0f));
+        var second = BattleWorld.Fighter(false, new Vec3(-4f, 0f, 0f));
+        _f.Frames(1);
+        BattleWorld.Touch(player, first);
+        BattleWorld.Touch(player, second);
+        _f.Seconds(0.5f);
+        Assert.False(first.Movement().Enable);
+
+        // the first enemy is let go alive; the player fights on against the second
+        player.Battle().EndBattle(first.Battle());
+        Assert.True(first.Movement().Enable);
+        Assert.True(MovementSystem.GlobalLock);
+        Assert.False(player.Movement().Enable);
+        Assert.False(second.Movement().Enable);
+
+        BattleWorld.KillCrew(second);
+        _f.Until(() => player.Battle().BattleList.Count == 0, "the second battle ending");
+        Assert.False(second.Movement().Enable); // beaten: it stays where it sank
+        Assert.False(MovementSystem.GlobalLock);
+        first.Movement().Direction = -Vec3.UnitZ;
+        _f.Frames(2);
+        var v = first.GetComponent<Rigidbody>()!.Velocity;
+        Assert.True(v.Z < -0.9f * first.Movement().Speed, $"velocity {v}");
     }
 }

@@ -71,7 +71,7 @@ public sealed class CommanderTests : IDisposable
     }
 
     [Fact]
-    public void After_the_last_battle_the_crew_stands_down_and_stays_inert()
+    public void After_the_last_battle_the_crew_stands_down_and_wanders_to_the_deck_spots_it_is_given()
     {
         var player = BattleWorld.Fighter(true, Vec3.Zero, rafts: 2, soldiers: 4);
         var enemy = BattleWorld.Fighter(false, new Vec3(5f, 0f, 0f), soldiers: 1, healty: 1f);
@@ -81,17 +81,31 @@ public sealed class CommanderTests : IDisposable
         _f.Until(() => player.Battle().BattleList.Count == 0, "the end of the battle", 200);
         Assert.False(player.GetSystem<LegacyCommander>().DamageEnabled);
         Assert.False(player.GetSystem<StandartCommander>().RetargetEnabled);
-
-        var positions = player.Crew().Select(u => u.LocalPosition).ToList();
-        _f.Seconds(3f);
-
-        Assert.All(player.Crew(), u =>
+        var crew = player.Crew();
+        Assert.All(crew, u =>
         {
             Assert.Null(u.CurrentTarget);
-            Assert.True(u.CurrentAction.IsEmpty);
+            Assert.Equal(u.IdleAction(), u.CurrentAction);
         });
-        // pushes still hand out deck slots, but nobody walks there
-        for (int i = 0; i < positions.Count; i++) Assert.Equal(positions[i], player.Crew()[i].LocalPosition);
+
+        var start = crew.Select(u => u.LocalPosition).ToList();
+        var moved = new HashSet<Unit>();
+        for (int frame = 0; frame < 8 * 60; frame++)
+        {
+            _f.Frames(1);
+            foreach (var u in crew)
+            {
+                Assert.Null(u.CurrentTarget);
+                Assert.NotEqual(u.AttackAction, u.CurrentAction);
+                if (Vec3.Distance(u.LocalPosition, start[crew.IndexOf(u)]) > 0.5f) moved.Add(u);
+                // a soldier that stands, stands on the deck slot it holds
+                if (!BattleToUnit.IsStanding(u)) continue;
+                var raft = player.Rafts.Single(r => r.Containers.Contains(u.CurrentContainer));
+                var spot = raft.Position + u.CurrentContainer!.Offeset;
+                Assert.True(Vec3.Distance(spot.Flat(), u.LocalPosition.Flat()) < 0.5f, $"a soldier stands at {u.LocalPosition}, its slot is at {spot}");
+            }
+        }
+        Assert.True(moved.Count >= 2, $"{moved.Count} of {crew.Count} soldiers wandered after the battle");
     }
 
     [Fact]
@@ -134,6 +148,37 @@ public sealed class CommanderTests : IDisposable
         Assert.NotSame(slot, soldier.CurrentContainer);
         Assert.Contains(soldier.CurrentContainer, ship.Rafts[1].Containers);
     }
+
+    [Fact]
+    public void Pushes_never_put_a_turret_into_a_deck_slot_in_or_out_of_battle()
+    {
+        var player = BattleWorld.Fighter(true, Vec3.Zero, rafts: 3, soldiers: 2);
+        var turret = UnitPrefabs.Turret.Instantiate(player.Rafts[1].WorldPosition, Quaternion.Identity);
+        Assert.True(turret.TryConnectTo(player.GetSystem<UnitSystem>(), player.Rafts[1], false));
+        var enemy = BattleWorld.Fighter(false, new Vec3(6f, 0f, 0f), soldiers: 2, healty: 30f);
+        player.Stats().Damage = 100f;
+        _f.Frames(1);
+        var grid = player.GetSystem<GridRaft>();
+        int free = FreeSlots(player);
+
+        foreach (var dir in new[] { Vec3.UnitX, -Vec3.UnitX, Vec3.UnitZ, Vec3.Zero })
+            BattleToUnit.PushUnitToDir(turret, grid, dir);
+        Assert.Null(turret.CurrentContainer);
+        Assert.Equal(free, FreeSlots(player));
+
+        // a whole battle of pushes towards the enemy, targets and re-targets
+        BattleWorld.Touch(player, enemy);
+        for (int i = 0; i < 6 * 60 && player.Battle().BattleList.Count > 0; i++)
+        {
+            _f.Frames(1);
+            Assert.Null(turret.CurrentContainer);
+        }
+        Assert.True(player.Battle().BattleList.Count == 0, "the battle did not end");
+        Assert.DoesNotContain(player.Rafts.SelectMany(r => r.Containers), c => c.Placable is StaticUnit);
+        Assert.Equal(free, FreeSlots(player));
+    }
+
+    private static int FreeSlots(Ship ship) => ship.Rafts.Sum(r => r.Containers.Count(c => c.IsEmpty));
 
     [Fact]
     public void The_wander_moves_idle_soldiers_but_never_a_turret_or_a_soldier_with_a_target()

@@ -57,7 +57,12 @@ public sealed class WholeBattleTests : IDisposable
         Assert.False(MovementSystem.GlobalLock);
         Assert.True(player.Movement().Enable);
         Assert.True(pool.LastCall > 0, "no explosion in the battle");
-        Assert.All(player.Crew(), u => Assert.True(u.CurrentAction.IsEmpty));
+        // stood down: nobody aims or shoots any more (a soldier may already be walking to a new spot)
+        Assert.All(player.Crew(), u =>
+        {
+            Assert.Null(u.CurrentTarget);
+            Assert.NotEqual(u.AttackAction, u.CurrentAction);
+        });
 
         // the player sails on
         var before = player.WorldPosition;
@@ -67,6 +72,40 @@ public sealed class WholeBattleTests : IDisposable
         Assert.Empty(_f.Log.Errors);
         Assert.Empty(_f.Log.Warnings);
         Assert.Equal(0, _f.Runtime.ExceptionCount);
+    }
+
+    [Fact]
+    public void An_enemy_that_beats_the_player_sails_on_and_its_crew_wanders_its_deck()
+    {
+        MovementSystem.AreaSize = 30f;
+        MovementSystem.GlobalLock = false;
+        var player = BattleShips.Player.Instantiate(Vec3.Zero, Quaternion.Identity);
+        BattleWorld.Board(player, 1f, 1f);
+        var enemy = EnemyShips.Spawn(new Vec3(5f, 0f, 0f), 4, 6);
+        _f.Frames(1);
+
+        BattleWorld.Touch(player, enemy);
+        _f.Until(() => !player.IsEnable, "the player's defeat", 60 * 60);
+        _f.Frames(2);
+        Assert.Empty(enemy.Battle().BattleList);
+        Assert.True(enemy.IsEnable && enemy.Battle().IsAlive);
+        Assert.False(MovementSystem.GlobalLock);
+        Assert.True(enemy.Movement().Enable, "the winner is still held by its battle");
+
+        var crew = enemy.Crew().ToList(); // the crew as the battle left it: the sea may bring more aboard
+        var decks = crew.Select(u => u.LocalPosition).ToList();
+        var from = enemy.WorldPosition;
+        float sailed = 0f;
+        for (int frame = 0; frame < 10 * 60; frame++)
+        {
+            _f.Frames(1);
+            sailed = MathF.Max(sailed, Vec3.Distance(from.Flat(), enemy.WorldPosition.Flat()));
+        }
+        Assert.True(sailed > 2f, $"the winner sailed {sailed} units in 10 s");
+        int wandered = crew.Where((u, i) => Vec3.Distance(u.LocalPosition, decks[i]) > 0.5f).Count();
+        Assert.True(wandered >= 2, $"{wandered} of {crew.Count} soldiers moved on the winner's deck");
+        Assert.All(crew, u => Assert.Null(u.CurrentTarget));
+        Assert.Empty(_f.Log.Errors);
     }
 
     [Theory]

@@ -32,23 +32,40 @@ public sealed class GridTests
         }
     }
 
-    [Fact]
-    public void Joining_inside_the_bounds_records_the_raft_but_keeps_the_grid()
+    [Theory]
+    [InlineData(2, 2)] // the notch of an L
+    [InlineData(0, 2)] // the open corner
+    public void Joining_inside_the_bounds_makes_that_cell_walkable_at_once_and_leaves_the_others(float x, float z)
     {
-        var grid = FixedPosition.GridOf((0, 0), (4, 2));
-        var before = Enumerable.Range(0, 3).SelectMany(i => Enumerable.Range(0, 2).Select(j => grid.NodeAt(i, j))).ToArray();
+        // rafts at (0,0), (2,0), (4,0), (4,2): cells (0,1) and (1,1) are water inside the bounds
+        var grid = FixedPosition.GridOf((0, 0), (4, 2), (2, 0), (4, 0));
+        var cell = grid.CoordFromLocal(new Vec3(x, 0, z));
+        Assert.False(grid.NodeAt(cell.x, cell.y).walkable);
+        var before = AllNodes(grid);
+        var search = PathSearchTests.Over(grid);
+        Assert.False(search.Search(Vec3.Zero, new Vec3(x, 0, z), out _));
 
-        grid.AddPosition(new FixedPosition(2, 2));
+        grid.AddPosition(new FixedPosition(x, z));
 
-        Assert.Equal(3, grid.Positions.Count);
+        Assert.Equal(5, grid.Positions.Count);
         Assert.Equal((3, 2), (grid.GridSizeX, grid.GridSizeY));
-        var after = Enumerable.Range(0, 3).SelectMany(i => Enumerable.Range(0, 2).Select(j => grid.NodeAt(i, j))).ToArray();
-        Assert.Equal(before, after);
-        Assert.False(grid.NodeAt(1, 1).walkable);
+        var joined = grid.NodeAt(cell.x, cell.y);
+        Assert.True(joined.walkable);
+        Assert.Equal(new Vec3(x, 0, z), joined.worldPosition);
+        Assert.Equal(cell, (joined.gridX, joined.gridY));
+        var after = AllNodes(grid);
+        for (int i = 0; i < before.Length; i++)
+            if (!ReferenceEquals(after[i], joined)) Assert.Same(before[i], after[i]);
+        Assert.True(search.Search(Vec3.Zero, new Vec3(x, 0, z), out _), "the joined tile is still water to the search");
 
+        // a rebuild finds the same picture
+        var walkable = after.Select(n => n.walkable).ToArray();
         grid.CreateGrid();
-        Assert.True(grid.NodeAt(1, 1).walkable);
+        Assert.Equal(walkable, AllNodes(grid).Select(n => n.walkable));
     }
+
+    private static Node[] AllNodes(Grid grid) =>
+        Enumerable.Range(0, grid.GridSizeX).SelectMany(i => Enumerable.Range(0, grid.GridSizeY).Select(j => grid.NodeAt(i, j))).ToArray();
 
     [Theory]
     [InlineData(5f, 0f, 2, 0)]     // 2.5 goes to the even 2

@@ -6,7 +6,7 @@ namespace Flotsam.Game.Tests.Pathfinding;
 /// <summary>The search itself, straight over a grid; the request round trip is tested with ships.</summary>
 public sealed class PathSearchTests
 {
-    private static PathfindingSystem Over(Grid grid)
+    internal static PathfindingSystem Over(Grid grid)
     {
         var pathfinding = new PathfindingSystem();
         pathfinding.UseGrid(grid);
@@ -33,12 +33,17 @@ public sealed class PathSearchTests
         Assert.Empty(path);
     }
 
-    [Fact]
-    public void A_straight_run_needs_no_waypoints()
+    [Theory]
+    [InlineData(0, 0, 4, 0, 3, 0)] // along a row
+    [InlineData(4, 0, 0, 0, 1, 0)] // back along it
+    [InlineData(2, 0, 2, 4, 2, 3)] // along a column
+    [InlineData(0, 0, 4, 4, 3, 3)] // a diagonal
+    [InlineData(0, 0, 2, 0, 1, 0)] // one cell between start and target
+    public void A_straight_run_gives_the_node_next_to_the_target(int sx, int sz, int tx, int tz, int nx, int nz)
     {
-        var grid = FixedPosition.GridOf(".....");
-        Assert.True(Over(grid).Search(At(0, 0), At(4, 0), out var path));
-        Assert.Empty(path);
+        var grid = FixedPosition.GridOf(".....", ".....", ".....", ".....", ".....");
+        Assert.True(Over(grid).Search(At(sx, sz), At(tx, tz), out var path));
+        Assert.Equal(new[] { At(nx, nz) }, path);
     }
 
     [Fact]
@@ -51,8 +56,9 @@ public sealed class PathSearchTests
             ".....");
         var search = Over(grid);
         Assert.True(search.Search(At(0, 0), At(0, 2), out var path));
-        // along the bottom, a diagonal up into the gap, a diagonal out of it, back along the top
-        Assert.Equal(new[] { At(3, 0), At(4, 1), At(3, 2) }, path);
+        // along the bottom, a diagonal up into the gap, a diagonal out of it, back along the top to
+        // the node next to the target
+        Assert.Equal(new[] { At(3, 0), At(4, 1), At(3, 2), At(1, 2) }, path);
 
         // the same search again gives the same answer, whatever costs the nodes kept
         Assert.True(search.Search(At(0, 0), At(0, 2), out var again));
@@ -98,6 +104,12 @@ public sealed class PathSearchTests
                 cost += steps * (dx != 0 && dz != 0 ? 14 : 10);
             }
             Assert.Equal(shortest, cost);
+            // a target two or more steps away ends the path on the node next to it
+            if (cost > 14)
+            {
+                var (lx, lz) = corners[^2];
+                Assert.Equal(1, Math.Max(Math.Abs(lx - target.x), Math.Abs(lz - target.z)));
+            }
 
             // a fresh grid and search give the same answer: nothing left over from earlier searches matters
             Assert.True(Over(FixedPosition.GridOf(rows)).Search(At(start.x, start.z), At(target.x, target.z), out var fresh));

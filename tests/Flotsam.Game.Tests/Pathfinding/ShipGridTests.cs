@@ -85,26 +85,44 @@ public sealed class ShipGridTests : IDisposable
         Assert.Same(joined, rafts.NodeFromLocal(new Vec3(99, 0, -99))); // far off: the corner cell
     }
 
-    [Fact]
-    public void A_join_inside_the_bounds_is_recorded_but_leaves_the_grids()
+    [Theory]
+    [InlineData(false)] // hull (0,0) (2,0) (2,2): (0,2) is the notch of an L, touching two tiles
+    [InlineData(true)]  // hull (0,0) (2,0) (4,0) (4,2): (0,2) is a far corner of the bounds
+    public void A_raft_joined_inside_the_bounds_is_in_both_grids_at_once(bool longHull)
     {
         var ship = TestShips.OneRaft(typeof(Grid), typeof(GridRaft));
         var grid = ship.GetSystem<Grid>();
         var rafts = ship.GetSystem<GridRaft>();
-        var far = TestShips.PlacedAt(ship, new Vec3(4, 0, 4));
-        grid.ConnectRaftAction(ship.Rafts[0], far);
-        rafts.ConnectRaftAction(ship.Rafts[0], far);
-        var nodeBefore = grid.NodeAt(1, 1);
+        var origin = ship.Rafts[0];
+        var last = TestShips.Join(ship, origin, Vec3.UnitX);
+        if (longHull) last = TestShips.Join(ship, last, Vec3.UnitX);
+        TestShips.Join(ship, last, Vec3.UnitZ);
+        var notch = new Vec3(0, 0, 2);
+        var bounds = (grid.xmin, grid.xmax, grid.ymin, grid.ymax);
+        Assert.Equal((0, longHull ? 2 : 1, 0, 1), bounds);
+        Assert.False(grid.NodeFromLocal(notch).walkable);
+        Assert.Null(rafts.NodeFromLocal(notch));
 
-        var inside = TestShips.PlacedAt(ship, new Vec3(2, 0, 2));
-        grid.ConnectRaftAction(ship.Rafts[0], inside);
-        rafts.ConnectRaftAction(ship.Rafts[0], inside);
+        var joined = TestShips.Join(ship, origin, Vec3.UnitZ);
 
-        Assert.Equal(3, grid.Positions.Count);
-        Assert.Equal(3, rafts.Positions.Count);
-        Assert.Same(nodeBefore, grid.NodeAt(1, 1));
-        Assert.False(grid.NodeAt(1, 1).walkable);
-        Assert.Null(rafts.NodeFromLocal(new Vec3(2, 0, 2)));
+        Assert.Equal(notch, joined.Position);
+        Assert.Equal(bounds, (grid.xmin, grid.xmax, grid.ymin, grid.ymax)); // no growth was needed
+        var node = grid.NodeFromLocal(notch);
+        Assert.True(node.walkable);
+        Assert.Equal(notch, node.worldPosition);
+        Assert.Same(joined, rafts.NodeFromLocal(notch));
+        // every tile of the ship is where both grids say, and nothing else is
+        foreach (var raft in ship.Rafts)
+        {
+            Assert.True(grid.NodeFromLocal(raft.Position).walkable);
+            Assert.Same(raft, rafts.NodeFromLocal(raft.Position));
+        }
+        int walkable = 0;
+        for (int i = 0; i < grid.GridSizeX; i++)
+            for (int j = 0; j < grid.GridSizeY; j++)
+                if (grid.NodeAt(i, j).walkable) walkable++;
+        Assert.Equal(ship.Rafts.Count, walkable);
+        Assert.Equal(ship.Rafts.Count, rafts.Positions.Count);
     }
 
     [Fact]

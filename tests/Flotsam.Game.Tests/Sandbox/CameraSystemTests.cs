@@ -60,24 +60,34 @@ public sealed class CameraSystemTests : IDisposable
     }
 
     [Fact]
-    public void Two_enemies_join_the_framing_and_the_hull_closes_in_until_the_last_battle_ends()
+    public void Two_enemies_join_the_framing_and_every_member_closes_in_until_the_last_battle_ends()
     {
         var (a, b) = (_world.Enemies[0], _world.Enemies[1]);
         Start(a);
-        Assert.Equal((0f, CameraSystem.EnemyRadius), (MemberOf(a).Weight, MemberOf(a).Radius));
-        Assert.All(OwnMembers, m => Assert.Equal(BattleCamera.BattleRaftRadius, m.Radius));
+        Assert.Equal(0f, MemberOf(a).Weight);
+        Assert.Equal(2, Group.Count);
+        // the enemy too: it joined with the room of an enemy, and the battle framing takes it in
+        Assert.All(Group.Targets, m => Assert.Equal(BattleCamera.BattleRaftRadius, m.Radius));
         Start(b);
-        Assert.Equal(CameraSystem.EnemyRadius, MemberOf(a).Radius);
-        Assert.Equal(CameraSystem.EnemyRadius, MemberOf(b).Radius);
+        Assert.Equal(0f, MemberOf(b).Weight);
         Assert.Equal(3, Group.Count);
+        Assert.All(Group.Targets, m => Assert.Equal(BattleCamera.BattleRaftRadius, m.Radius));
 
         End(a);
         Assert.Equal(-1, Group.FindMember(a.Transform));
-        Assert.All(OwnMembers, m => Assert.Equal(BattleCamera.BattleRaftRadius, m.Radius));
+        Assert.All(Group.Targets, m => Assert.Equal(BattleCamera.BattleRaftRadius, m.Radius));
         End(b);
         Assert.Equal(-1, Group.FindMember(b.Transform));
-        Assert.All(OwnMembers, m => Assert.Equal(CameraSystem.RaftRadius, m.Radius));
+        Assert.All(Group.Targets, m => Assert.Equal(CameraSystem.RaftRadius, m.Radius));
         Assert.Single(Group.Targets);
+    }
+
+    [Fact]
+    public void The_camera_system_alone_gives_an_enemy_the_room_of_an_enemy()
+    {
+        var enemy = _world.Enemies[0];
+        Player.GetSystem<CameraSystem>().BattleStart(Player.GetSystem<BattleSystem>(), enemy.GetSystem<BattleSystem>());
+        Assert.Equal((0f, CameraSystem.EnemyRadius), (MemberOf(enemy).Weight, MemberOf(enemy).Radius));
     }
 
     [Fact]

@@ -122,6 +122,34 @@ public sealed class PlayerActionSoundVibrationTests : IDisposable
         Assert.Contains(_mixer.Commands, c => c.Kind == AudioCommandKind.Stop && c.Source == sounder);
     }
 
+    [Theory]
+    [InlineData(false)] // the battle is over when the delay runs out
+    [InlineData(true)]  // and a new one started meanwhile: it gets its drums
+    public void A_battle_that_ends_before_its_drums_are_due_leaves_them_off(bool another)
+    {
+        var player = Player(soldiers: 2);
+        var enemy = WorldShips.Fighter(false, new Vec3(10f, 0f, 0f), rafts: 1, soldiers: 1);
+        var next = WorldShips.Fighter(false, new Vec3(-10f, 0f, 0f), rafts: 1, soldiers: 1);
+        _game.Frames(2);
+        var battle = player.GetComponent<BattleSounder>()!;
+        _mixer.Clear();
+
+        BattleWorld.Touch(player, enemy);
+        BattleWorld.KillCrew(enemy);
+        _game.Until(() => player.Battle().BattleList.Count == 0, "the short battle ending", 30);
+        if (another) BattleWorld.Touch(player, next);
+        _game.Seconds(1.5f);
+
+        Assert.Equal(another, battle.IsOn);
+        Assert.Equal(another, battle.Source!.IsPlaying);
+        // with a battle on when each delay runs out, both starts sound their horn
+        Assert.Equal(another ? 2 : 0, Played(Sounds.Refused));
+        if (another) return;
+        _game.Seconds(3f);
+        Assert.False(battle.IsOn);
+        Assert.False(battle.Source!.IsPlaying);
+    }
+
     [Fact]
     public void A_player_ship_without_its_sounders_is_a_configuration_error()
     {

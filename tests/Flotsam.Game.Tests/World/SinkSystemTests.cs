@@ -1,5 +1,6 @@
 using Flotsam.Game.Content;
 using Flotsam.Game.Core;
+using Flotsam.Game.Pathfinding;
 using Flotsam.Game.Units;
 using Flotsam.Game.World;
 
@@ -69,6 +70,50 @@ public sealed class SinkSystemTests : IDisposable
         Assert.Equal(new Vec3(4f, 0f, -3f), ship.WorldPosition with { Y = 0f });
 
         _game.Seconds(1f);
+        Assert.InRange(ship.WorldPosition.Y, SinkSystem.SunkHeight - 2 * GameFixture.Frame, SinkSystem.SunkHeight);
+        Assert.Empty(_game.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void The_sinking_never_blows_up_rafts_that_drifted_off_or_were_joined_by_another_ship(int keep)
+    {
+        var pool = Effects.AddExplosivePool();
+        var ship = WorldShips.Make(Vec3.Zero, [typeof(MovementSystem), typeof(UnitSystem), typeof(SinkSystem)],
+            [(0, 0), (1, 0), (0, 1), (-1, 0), (0, -1), (1, 1)]);
+        var winner = WorldShips.Make(new Vec3(20f, 0f, 0f), [typeof(MovementSystem), typeof(ConnectSystem), typeof(UnitSystem), typeof(GridRaft)]);
+        _game.Frames(2);
+
+        ship.Disable();
+        // the break-up: all but the first `keep` rafts drift off, and the winner picks one of them up
+        var adrift = ship.Rafts.Skip(keep).ToList();
+        foreach (var raft in adrift)
+        {
+            raft.Inactivate(true);
+            raft.Transform.SetParent(null, true);
+            raft.Transform.Position += raft.WorldPosition.NormalizedOrZero() * 4f;
+        }
+        winner.GetSystem<ConnectSystem>().RaftConnect(winner.Rafts[0], adrift[0]);
+        adrift[0].Init();
+        Assert.Same(winner.Transform, adrift[0].Transform.Parent);
+
+        var sink = ship.GetSystem<SinkSystem>();
+        int blasts = 0, last = pool.LastCall;
+        FramesUntil(() =>
+        {
+            if (pool.LastCall != last)
+            {
+                last = pool.LastCall;
+                var at = pool.Explosives[last].Transform.Position;
+                Assert.True(keep > 0, "a wreck without rafts exploded");
+                Assert.True(Vec3.Distance(ship.Rafts[0].WorldPosition + Vec3.UnitY, at) < 1e-3f, $"a blast at {at} is not over the wreck");
+                blasts++;
+            }
+            return sink.IsSunk;
+        });
+
+        Assert.Equal(keep > 0, blasts > 0);
         Assert.InRange(ship.WorldPosition.Y, SinkSystem.SunkHeight - 2 * GameFixture.Frame, SinkSystem.SunkHeight);
         Assert.Empty(_game.Log.Errors);
     }
