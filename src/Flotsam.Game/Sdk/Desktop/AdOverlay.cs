@@ -8,7 +8,7 @@ namespace Flotsam.Game.Sdk.Desktop;
 public sealed class AdOverlay : Behaviour
 {
     private static readonly Color s_backdrop = new(0.02f, 0.03f, 0.06f, 0.82f);
-    private static readonly Color s_card = new(0.1f, 0.13f, 0.2f, 0.98f);
+    private static readonly Color s_card = new(0.1f, 0.13f, 0.2f);
     private static readonly Color s_picture = new(0.16f, 0.48f, 0.72f);
     private static readonly Color s_wood = new(0.62f, 0.42f, 0.22f);
     private static readonly Color s_gold = new(1f, 0.84f, 0.3f);
