@@ -62,6 +62,8 @@ public static class GameHost
             FrameLimit = options.Frames,
             SecondsLimit = options.Seconds,
         });
+        // the SDK bridge lives from start-up on, whatever scene the run opens
+        Flotsam.Game.Content.PublisherStartup.Start(rt);
 
         var wall = Stopwatch.StartNew();
         int frames = 0;

@@ -10,6 +10,7 @@ public static class RunReport
     [
         "raftsJoined", "unitsJoined", "battlesStarted", "shipsSunk", "stagesWon", "stagesLost",
         "levelsWon", "bossesSpawned", "scenesLoaded", "playerRafts", "playerUnits",
+        "adsRequested", "adsRewarded", "adsDeclined", "moneyEarned", "moneySpent",
     ];
 
     public static string Build(Runtime rt, RunOptions options, int frames, double wallSeconds, int exitCode, string? failure)

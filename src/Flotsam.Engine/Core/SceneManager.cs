@@ -39,6 +39,9 @@ public sealed class SceneManagerState
 
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised when a load begins, before the old scene's objects go and the new scene is built.</summary>
+    public event Action<Scene>? SceneUnloading;
+
     public IEnumerable<SceneEntry> Entries => _byIndex.Values.OrderBy(e => e.BuildIndex);
 
     public int LoadCount { get; private set; }
@@ -88,6 +91,8 @@ public sealed class SceneManagerState
         var entry = op.Entry;
         var old = _rt.ActiveScene;
         var keep = new List<GameObject>();
+        try { SceneUnloading?.Invoke(old); }
+        catch (Exception e) { Runtime.ReportException(e, $"unloading scene {old.Name}"); }
         _rt.DestroyScene(old, keep);
         _rt.FlushDestroys();
         var scene = new Scene(entry.Name, entry.BuildIndex);

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Flotsam.Engine;
 
 /// <summary>
-/// The developer console's model: registered commands that take no argument or one number, a view of
+/// The developer console's model: registered commands that take no argument, one number or the rest of the line, a view of
 /// the last log lines, and whether the panel is open. The panel itself is drawn by the UI.
 /// <para><see cref="Execute"/> never throws: an unknown command, a bad argument or a failing handler
 /// gives a reply that says what went wrong, echoed to the log as a warning.</para>
@@ -45,6 +45,10 @@ public sealed class DeveloperConsole : ILogSink
     public void Register(string name, string help, Action<int> handler) =>
         Add(new ConsoleCommand(CheckName(name), help ?? "", ConsoleArgument.WholeNumber) { RunWithWholeNumber = handler ?? throw new ArgumentNullException(nameof(handler)) });
 
+    /// <summary>Registers a command that takes the rest of the line as its text ("sdk.callback {\"function\":\"Succ\"}").</summary>
+    public void RegisterText(string name, string help, Action<string> handler) =>
+        Add(new ConsoleCommand(CheckName(name), help ?? "", ConsoleArgument.Text) { RunWithText = handler ?? throw new ArgumentNullException(nameof(handler)) });
+
     public bool Unregister(string name) => _commands.Remove(name);
 
     public bool HasCommand(string name) => _commands.ContainsKey(name);
@@ -76,7 +80,12 @@ public sealed class DeveloperConsole : ILogSink
         string? error = null;
         float number = 0f;
         int whole = 0;
-        if (command.Argument == ConsoleArgument.None)
+        string text = trimmed[name.Length..].TrimStart();
+        if (command.Argument == ConsoleArgument.Text)
+        {
+            if (text.Length == 0) error = $"\"{command.Name}\" needs a text, as in \"{command.Name} hello\"";
+        }
+        else if (command.Argument == ConsoleArgument.None)
         {
             if (words.Length > 1) error = $"\"{command.Name}\" takes no argument";
         }
@@ -96,6 +105,7 @@ public sealed class DeveloperConsole : ILogSink
             {
                 case ConsoleArgument.Number: command.RunWithNumber!(number); break;
                 case ConsoleArgument.WholeNumber: command.RunWithWholeNumber!(whole); break;
+                case ConsoleArgument.Text: command.RunWithText!(text); break;
                 default: command.Run!(); break;
             }
             return new ConsoleReply(true, "");

@@ -8,5 +8,6 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(runtime);
         Core.GameLayers.NameAll();
         runtime.Scenes.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
+        runtime.Scenes.Register(Scenes.AdsTest.AdsTestScene.Name, Scenes.AdsTest.AdsTestScene.BuildIndex, Scenes.AdsTest.AdsTestScene.Build);
     }
 }

@@ -65,4 +65,20 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("could not write the report", err.ToString(), StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("sandbox", 0)]
+    [InlineData("ads-test", 1)]
+    public void Start_up_makes_the_SDK_bridge_whatever_the_scene_and_headless_ads_complete_at_once(string scene, int rewards)
+    {
+        var r = RunReport("--headless", "--scene", scene, "--seconds", "1");
+        Assert.Equal(rewards, r.GetProperty("adsRequested").GetInt32());
+        Assert.Equal(rewards, r.GetProperty("adsRewarded").GetInt32());
+        Assert.Equal(0, r.GetProperty("adsDeclined").GetInt32());
+        Assert.Equal(rewards * 100, r.GetProperty("moneyEarned").GetInt32());
+        Assert.Equal(0, r.GetProperty("errorCount").GetInt32());
+        var prefs = File.ReadAllText(Path.Combine(_dir, "data", PlayerPrefsStore.FileName));
+        Assert.Contains(Flotsam.Game.Sdk.PaxSDKManager.FirstTimeKey, prefs);
+    }
 }
+

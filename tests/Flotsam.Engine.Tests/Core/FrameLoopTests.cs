@@ -159,4 +159,18 @@ public sealed class FrameLoopTests : IDisposable
         Assert.Null(GameObject.Find("launch-thing"));
         Assert.Throws<ArgumentException>(() => SceneManager.LoadScene("Nowhere"));
     }
+
+    [Fact]
+    public void A_load_says_the_old_scene_is_going_while_its_objects_still_exist_and_before_the_new_one_builds()
+    {
+        var rt = _f.Runtime;
+        var journal = new List<string>();
+        rt.Scenes.Register("Launch", 0, s => new GameObject("launch-thing"));
+        rt.Scenes.Register("Gameplay", 1, s => journal.Add("build Gameplay"));
+        SceneManager.LoadScene("Launch");
+        rt.Scenes.SceneUnloading += old => journal.Add($"unloading {old.Name}, thing there: {GameObject.Find("launch-thing") is { IsDestroyed: false }}");
+        rt.Scenes.SceneLoaded += s => journal.Add("loaded " + s.Name);
+        SceneManager.LoadScene("Gameplay");
+        Assert.Equal(["unloading Launch, thing there: True", "build Gameplay", "loaded Gameplay"], journal);
+    }
 }

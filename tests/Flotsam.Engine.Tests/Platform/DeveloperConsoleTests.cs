@@ -97,4 +97,23 @@ public sealed class DeveloperConsoleTests : IDisposable
     }
 
     private List<string> Lines() => [.. Enumerable.Range(0, _console.LineCount).Select(i => _console.Line(i).Text)];
+
+    [Theory]
+    [InlineData("sdk.callback {\"function\": \"onReward\"}", "{\"function\": \"onReward\"}")]
+    [InlineData("  SDK.CALLBACK   two  words  ", "two  words")]
+    [InlineData("sdk.callback 12", "12")]
+    public void A_text_command_takes_the_rest_of_the_line_as_it_stands(string line, string expected)
+    {
+        var texts = new List<string>();
+        _console.RegisterText("sdk.callback", "Feed a callback", texts.Add);
+        Assert.True(_console.Execute(line).Ran);
+        Assert.Equal([expected], texts);
+        Assert.Contains("sdk.callback <text>", _console.Commands.Select(c => c.Usage));
+
+        var reply = _console.Execute("sdk.callback   ");
+        Assert.False(reply.Ran);
+        Assert.Contains("\"sdk.callback\" needs a text", reply.Message);
+        Assert.Single(texts);
+    }
 }
+
