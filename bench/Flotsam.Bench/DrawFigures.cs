@@ -84,7 +84,7 @@ public sealed class DrawFigures : IFigureSource
             go.AddComponent<MeshRenderer>().Material = materials[i % 3];
         }
         using var textures = new TextureCache();
-        var scene = new SceneRenderer(textures);
+        using var scene = new SceneRenderer(textures);
         rt.Render = () => scene.Draw(rt);
         long allocated = 0;
         int measured = 0;
@@ -113,7 +113,7 @@ public sealed class DrawFigures : IFigureSource
         SceneManager.LoadScene("Demo");
         using var textures = new TextureCache();
         using var fonts = new FontLibrary();
-        var scene = new SceneRenderer(textures);
+        using var scene = new SceneRenderer(textures);
         var ui = new UIRenderer(textures, new TextRenderer(fonts));
         rt.Render = () => { scene.Draw(rt); ui.Draw(rt); };
         long allocated = 0;

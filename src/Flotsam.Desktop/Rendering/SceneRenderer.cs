@@ -1,89 +1,146 @@
 using Raylib_cs;
 using EColor = Flotsam.Engine.Color;
+using Material = Flotsam.Engine.Material;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 
 namespace Flotsam.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's scene description through rlgl's immediate-mode batch: every camera by depth; the
-/// sea, then meshes (plain, then textured), then lines, sprites and particles. Meshes are culled against
-/// the view volume and lit per face (cubes) or per vertex (round shapes) by one sun; faces turned away
-/// are dropped on the CPU. The world is left-handed (+z forward), so the view mirrors z into OpenGL's
-/// right-handed eye space. Nothing here allocates per frame.
+/// Draws the engine's scene description through rlgl's immediate-mode batch. Cameras that draw into a
+/// render target go first, each into its texture, then the screen's cameras by depth. A camera's view is
+/// the sea, then meshes (plain, then wood, then those with a texture of their own: a sprite or a render
+/// target), then lines, sprites and particles; a camera with the normals-and-depth replacement shader
+/// draws only the sea and the meshes, with that shader. Meshes are culled against the view volume and lit
+/// per face (cubes) or per vertex (round shapes) by one sun; faces turned away are dropped on the CPU.
+/// The world is left-handed (+z forward), so the view mirrors z into OpenGL's right-handed eye space.
+/// Nothing here allocates per frame.
 /// </summary>
-internal sealed class SceneRenderer(TextureCache textures)
+internal sealed class SceneRenderer(TextureCache textures) : IDisposable
 {
     private static readonly Vec3 s_sun = Vec3.Normalize(new Vec3(-0.35f, 1f, -0.55f));
 
     /// <summary>A mesh with a material of this texture key is drawn as moving water over its top face.</summary>
     public const string WaterKey = "water";
 
+    /// <summary>The planks of raft tiles, drawn in a pass of their own.</summary>
+    public const string WoodKey = "wood";
+
     // the waves of water drawn for "water" meshes; never attached to an object
     private readonly SeaSurface _water = new() { Resolution = 64 };
 
     private readonly CameraState _cam = new();
+    private readonly RenderTargetCache _targets = new();
+    private readonly NormalsDepthShader _normalsShader = new();
+    private readonly HashSet<string> _missingTextures = new(StringComparer.Ordinal);
+    private readonly Vec3[] _ringInner = new Vec3[RingGeometry.MaxEdges];
+    private readonly Vec3[] _ringOuter = new Vec3[RingGeometry.MaxEdges];
     private Vec3[] _seaPoints = [];
+    private Vec3[] _seaNormals = [];
     private RColor[] _seaColors = [];
     private Camera[] _cameras = new Camera[4];
+    private MeshRenderer[] _ownTextured = new MeshRenderer[16];
+    private int _ownTexturedCount;
+
+    // the pass being drawn: its texture coordinates' transform, whether it writes normals, which target it fills
+    private Vector2 _uvOffset, _uvScale = Vector2.One;
+    private bool _flipV;
+    private bool _normalsPass;
+    private string? _drawingInto;
 
     public int MeshesDrawn { get; private set; }
 
+    public int MeshesCulled { get; private set; }
+
+    /// <summary>Views drawn last frame into render targets (the normals-and-depth textures among them).</summary>
+    public int TargetPasses { get; private set; }
+
     /// <summary>Wire cubes drawn over the scene while the debug view is on (the path grids), or null.</summary>
     public IReadOnlyList<Flotsam.Game.Pathfinding.DebugCube>? DebugCubes { get; set; }
-
-    public int MeshesCulled { get; private set; }
 
     /// <summary>Colour of the frame behind everything when no camera draws.</summary>
     public static readonly EColor EmptyColor = new(0.1f, 0.14f, 0.2f);
 
     public void Draw(Runtime rt)
     {
-        MeshesDrawn = MeshesCulled = 0;
-        int n = SortedCameras(rt.Service<CameraRegistry>().Cameras);
-        if (n == 0) { RL.ClearBackground(ToRl(EmptyColor)); return; }
-        RL.ClearBackground(ToRl(_cameras[0].BackgroundColor));
+        MeshesDrawn = MeshesCulled = TargetPasses = 0;
         var reg = rt.Service<RenderRegistry>();
-        for (int i = 0; i < n; i++)
+        int n = rt.Service<CameraRegistry>().RenderOrder(ref _cameras);
+        int firstScreen = 0;
+        while (firstScreen < n && _cameras[firstScreen].TargetTexture is not null) firstScreen++;
+        for (int i = 0; i < firstScreen; i++)
         {
             var cam = _cameras[i];
-            _cam.Set(cam, rt.ScreenWidth, rt.ScreenHeight);
-            Begin3D();
-            // rlgl keeps the last texture for a new primitive of the same mode, so plain draws name the white one
-            uint white = Rlgl.GetTextureIdDefault();
-            Rlgl.SetTexture(white);
-            DrawSeas(reg, cam);
-            DrawMeshes(reg, cam.CullingMask, textured: false);
-            Rlgl.SetTexture(textures.Get(textures.Wood).Id);
-            DrawMeshes(reg, cam.CullingMask, textured: true);
-            Rlgl.SetTexture(white);
-            // GL state applies when the batch is drawn, so everything so far is drawn before the state changes
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            DrawLines(reg, cam.CullingMask);
-            DrawSprites(reg, cam.CullingMask);
-            DrawParticles(reg, cam.CullingMask);
-            if (DebugCubes is { } cubes) DrawWireCubes(cubes);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetTexture(white);
-            Rlgl.EnableDepthMask();
-            End3D();
+            var target = cam.TargetTexture!;
+            if (cam.DepthTextureMode != DepthTextureMode.None) DrawDepthNormals(reg, cam, target.Width, target.Height);
+            DrawIntoTarget(reg, cam, target.Key, target.Width, target.Height, cam.ReplacementShader);
         }
+        // the screen cameras' depth-and-normals textures are filled before anything reaches the screen
+        for (int i = firstScreen; i < n; i++)
+            if (_cameras[i].DepthTextureMode != DepthTextureMode.None) DrawDepthNormals(reg, _cameras[i], rt.ScreenWidth, rt.ScreenHeight);
+        if (firstScreen == n) RL.ClearBackground(ToRl(EmptyColor));
+        else RL.ClearBackground(ToRl(_cameras[firstScreen].BackgroundColor));
+        for (int i = firstScreen; i < n; i++)
+            DrawView(reg, _cameras[i], rt.ScreenWidth, rt.ScreenHeight, _cameras[i].ReplacementShader);
         Array.Clear(_cameras, 0, n);
     }
 
-    private int SortedCameras(List<Camera> cams)
+    private void DrawDepthNormals(RenderRegistry reg, Camera cam, int width, int height) =>
+        DrawIntoTarget(reg, cam, Camera.DepthNormalsTextureKey, width, height, ReplacementShader.NormalsAndDepth);
+
+    private void DrawIntoTarget(RenderRegistry reg, Camera cam, string key, int width, int height, ReplacementShader shader)
     {
-        if (_cameras.Length < cams.Count) _cameras = new Camera[cams.Count * 2];
-        int n = 0;
-        foreach (var c in cams)
+        if (shader == ReplacementShader.NormalsAndDepth && !_normalsShader.Ready) return;
+        if (!_targets.TryAcquire(key, Math.Max(1, width), Math.Max(1, height), out var target)) return;
+        TargetPasses++;
+        RL.BeginTextureMode(target);
+        RL.ClearBackground(shader == ReplacementShader.NormalsAndDepth ? NormalsDepthShader.Empty : ToRl(cam.BackgroundColor));
+        _drawingInto = key;
+        DrawView(reg, cam, target.Texture.Width, target.Texture.Height, shader);
+        _drawingInto = null;
+        RL.EndTextureMode();
+    }
+
+    /// <summary>One camera's view into whatever is bound (the screen or a target).</summary>
+    private void DrawView(RenderRegistry reg, Camera cam, int width, int height, ReplacementShader shader)
+    {
+        _cam.Set(cam, width, height);
+        Begin3D();
+        // rlgl keeps the last texture for a new primitive of the same mode, so plain draws name the white one
+        uint white = Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(white);
+        if (shader == ReplacementShader.NormalsAndDepth)
         {
-            if (!c.IsActiveAndEnabled) continue;
-            int j = n++;
-            while (j > 0 && _cameras[j - 1].Depth > c.Depth) { _cameras[j] = _cameras[j - 1]; j--; }
-            _cameras[j] = c;
+            if (!_normalsShader.Ready) { End3D(); return; }
+            _normalsPass = true;
+            _normalsShader.Begin(_cam.View, _cam.Near, _cam.Far);
+            DrawSeas(reg, cam);
+            DrawMeshes(reg, cam.CullingMask, MeshPass.Plain);
+            DrawMeshes(reg, cam.CullingMask, MeshPass.Wood);
+            DrawOwnTextured();
+            Rlgl.DrawRenderBatchActive();
+            NormalsDepthShader.End();
+            _normalsPass = false;
+            End3D();
+            return;
         }
-        return n;
+        DrawSeas(reg, cam);
+        DrawMeshes(reg, cam.CullingMask, MeshPass.Plain);
+        Rlgl.SetTexture(textures.Get(textures.Wood).Id);
+        DrawMeshes(reg, cam.CullingMask, MeshPass.Wood);
+        DrawOwnTextured();
+        Rlgl.SetTexture(white);
+        // GL state applies when the batch is drawn, so everything so far is drawn before the state changes
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawLines(reg, cam.CullingMask, white);
+        DrawSprites(reg, cam.CullingMask);
+        DrawParticles(reg, cam.CullingMask);
+        if (DebugCubes is { } cubes && _drawingInto is null) DrawWireCubes(cubes);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(white);
+        Rlgl.EnableDepthMask();
+        End3D();
     }
 
     private void Begin3D()
@@ -109,31 +166,114 @@ internal sealed class SceneRenderer(TextureCache textures)
 
     // ---- meshes ----
 
-    private void DrawMeshes(RenderRegistry reg, int mask, bool textured)
+    private enum MeshPass { Plain, Wood }
+
+    // PERF: one walk over the meshes per pass keeps the plain and wood batches unbroken; the few meshes
+    // with a texture of their own are set aside in the plain walk and drawn after, each with its texture
+    private void DrawMeshes(RenderRegistry reg, int mask, MeshPass pass)
     {
         var list = reg.Meshes;
+        if (pass == MeshPass.Plain) _ownTexturedCount = 0;
         for (int i = 0; i < list.Count; i++)
         {
             var mr = list[i];
             var mat = mr.Material;
-            if (mat?.TextureKey == WaterKey || (mat?.TextureKey == "wood") != textured) continue;
-            if ((mask & (1 << mr.GameObject.Layer)) == 0) continue;
-            var (centre, radius) = mr.WorldBounds;
-            if (!_cam.SphereVisible(centre, radius)) { MeshesCulled++; continue; }
-            MeshesDrawn++;
-            var world = mr.Transform.LocalToWorld;
-            var baseColor = mr.EffectiveColor;
-            var tint = mr.Tint;
-            bool unlit = mat?.Unlit ?? false;
-            var parts = mr.Mesh.Parts;
-            var matrices = mr.Mesh.PartMatrices;
-            for (int p = 0; p < matrices.Length; p++)
+            var key = mat?.TextureKey;
+            if (key == WaterKey) continue;
+            bool wood = key == WoodKey && mat!.Texture is null;
+            if (wood != (pass == MeshPass.Wood)) continue;
+            if (!wood && mat is not null && (mat.Texture is not null || key is not null))
             {
-                var part = parts[p];
-                var color = part.Tint is { } pt ? new EColor(pt.R * tint.R, pt.G * tint.G, pt.B * tint.B, pt.A * tint.A) : baseColor;
-                var m = matrices[p] * world;
-                if (part.Primitive == PrimitiveType.Cube) DrawCube(m, color, unlit);
-                else DrawTriangles(PrimitiveGeometry.For(part.Primitive), m, color, unlit);
+                if ((mask & (1 << mr.GameObject.Layer)) != 0) SetAside(mr);
+                continue;
+            }
+            if ((mask & (1 << mr.GameObject.Layer)) == 0) continue;
+            if (wood) SetUvTransform(mat!, flipV: false);
+            DrawMesh(mr, mat);
+        }
+        ResetUvTransform();
+    }
+
+    private void SetAside(MeshRenderer mr)
+    {
+        if (_ownTexturedCount == _ownTextured.Length) Array.Resize(ref _ownTextured, _ownTextured.Length * 2);
+        _ownTextured[_ownTexturedCount++] = mr;
+    }
+
+    /// <summary>The meshes set aside by the plain walk, each with its sprite or render target bound.</summary>
+    private void DrawOwnTextured()
+    {
+        for (int i = 0; i < _ownTexturedCount; i++)
+        {
+            var mr = _ownTextured[i];
+            _ownTextured[i] = null!;
+            var mat = mr.Material!;
+            // a target cannot be read while it is drawn into: what shows it is left out of its own picture
+            if (_drawingInto is not null && mat.Texture is null && mat.TextureKey == _drawingInto) continue;
+            if (!_normalsPass)
+            {
+                Rlgl.SetTexture(TextureOf(mat, out bool flip));
+                SetUvTransform(mat, flip);
+            }
+            DrawMesh(mr, mat);
+        }
+        _ownTexturedCount = 0;
+        ResetUvTransform();
+    }
+
+    /// <summary>The GPU texture a material shows: its sprite, a render target of its key, or white (said once) when the key names nothing.</summary>
+    private uint TextureOf(Material mat, out bool flipV)
+    {
+        flipV = false;
+        if (mat.Texture is { } sprite) return textures.Get(sprite).Id;
+        var key = mat.TextureKey!;
+        if (_targets.TryGetTexture(key, out var target))
+        {
+            // a target's first row is the bottom of its picture
+            flipV = true;
+            return target.Id;
+        }
+        if (key == WoodKey) return textures.Get(textures.Wood).Id;
+        if (_missingTextures.Add(key)) Log.Warning($"{mat}: no texture \"{key}\" (no camera draws into it and it is not one of the renderer's own); drawn in its colour");
+        return Rlgl.GetTextureIdDefault();
+    }
+
+    private void SetUvTransform(Material mat, bool flipV)
+    {
+        _uvOffset = mat.TextureOffset;
+        _uvScale = mat.TextureScale;
+        _flipV = flipV;
+    }
+
+    private void ResetUvTransform()
+    {
+        _uvOffset = Vector2.Zero;
+        _uvScale = Vector2.One;
+        _flipV = false;
+    }
+
+    private void DrawMesh(MeshRenderer mr, Material? mat)
+    {
+        var (centre, radius) = mr.WorldBounds;
+        if (!_cam.SphereVisible(centre, radius)) { MeshesCulled++; return; }
+        MeshesDrawn++;
+        var world = mr.Transform.LocalToWorld;
+        var baseColor = mr.EffectiveColor;
+        var tint = mr.Tint;
+        bool unlit = mat?.Unlit ?? false;
+        var mesh = mr.Mesh;
+        var parts = mesh.Parts;
+        var matrices = mesh.PartMatrices;
+        for (int p = 0; p < matrices.Length; p++)
+        {
+            var part = parts[p];
+            var color = part.Tint is { } pt ? new EColor(pt.R * tint.R, pt.G * tint.G, pt.B * tint.B, pt.A * tint.A) : baseColor;
+            var m = matrices[p] * world;
+            switch (part.Primitive)
+            {
+                case PrimitiveType.Cube: DrawCube(m, color, unlit); break;
+                case PrimitiveType.Ring: DrawRing(m, color, unlit, RingGeometry.Sweep(mat), mesh.RingInnerDiameter); break;
+                default: DrawTriangles(PrimitiveGeometry.For(part.Primitive), m, color, unlit); break;
             }
         }
     }
@@ -161,10 +301,37 @@ internal sealed class SceneRenderer(TextureCache textures)
         if (!_cam.Faces(centre, n)) return;
         var normal = n.NormalizedOrZero();
         SetColor(color, unlit ? 1f : Shade(normal));
-        Rlgl.TexCoord2f(0, 0); Vertex(centre - u - v);
-        Rlgl.TexCoord2f(0, 1); Vertex(centre - u + v);
-        Rlgl.TexCoord2f(1, 1); Vertex(centre + u + v);
-        Rlgl.TexCoord2f(1, 0); Vertex(centre + u - v);
+        if (_normalsPass) Normal(normal);
+        TexCoord(0, 0); Vertex(centre - u - v);
+        TexCoord(0, 1); Vertex(centre - u + v);
+        TexCoord(1, 1); Vertex(centre + u + v);
+        TexCoord(1, 0); Vertex(centre + u - v);
+    }
+
+    /// <summary>
+    /// The arc of a ring that its material's "_Arc2" asks for, as a strip of quads on the part's x-z plane,
+    /// seen from both sides. Along the arc the texture runs 0 to 1 in u; across, inner edge to outer in v.
+    /// </summary>
+    private void DrawRing(in Matrix4x4 m, EColor color, bool unlit, float sweep, float innerDiameter)
+    {
+        int edges = RingGeometry.Strip(sweep, innerDiameter, _ringInner, _ringOuter);
+        if (edges < 2) return;
+        var normal = Vec3.TransformNormal(Vec3.UnitY, m).NormalizedOrZero();
+        // the side that faces the camera is the one lit
+        if (!_cam.Faces(m.Translation, normal)) normal = -normal;
+        SetColor(color, unlit ? 1f : Shade(normal));
+        if (_normalsPass) Normal(normal);
+        float last = edges - 1;
+        Rlgl.Begin(DrawMode.Quads);
+        for (int k = 0; k + 1 < edges; k++)
+        {
+            float u0 = k / last, u1 = (k + 1) / last;
+            TexCoord(u0, 0); Vertex(Vec3.Transform(_ringInner[k], m));
+            TexCoord(u0, 1); Vertex(Vec3.Transform(_ringOuter[k], m));
+            TexCoord(u1, 1); Vertex(Vec3.Transform(_ringOuter[k + 1], m));
+            TexCoord(u1, 0); Vertex(Vec3.Transform(_ringInner[k + 1], m));
+        }
+        Rlgl.End();
     }
 
     private void DrawTriangles(GeometryVertex[] tris, in Matrix4x4 m, EColor color, bool unlit)
@@ -184,11 +351,20 @@ internal sealed class SceneRenderer(TextureCache textures)
         Rlgl.End();
     }
 
-    private static void Corner(Vec3 p, Vec3 n, Vector2 uv, EColor color, bool unlit)
+    private void Corner(Vec3 p, Vec3 n, Vector2 uv, EColor color, bool unlit)
     {
-        SetColor(color, unlit ? 1f : Shade(n.NormalizedOrZero()));
-        Rlgl.TexCoord2f(uv.X, uv.Y);
+        var normal = n.NormalizedOrZero();
+        SetColor(color, unlit ? 1f : Shade(normal));
+        if (_normalsPass) Normal(normal);
+        TexCoord(uv.X, uv.Y);
         Vertex(p);
+    }
+
+    /// <summary>A texture coordinate through the material's offset and scale (and flipped for a render target).</summary>
+    private void TexCoord(float u, float v)
+    {
+        float tu = _uvOffset.X + u * _uvScale.X, tv = _uvOffset.Y + v * _uvScale.Y;
+        Rlgl.TexCoord2f(tu, _flipV ? 1f - tv : tv);
     }
 
     /// <summary>Sun, sky and a floor of ambient light, so that tops are bright and sides read apart.</summary>
@@ -245,7 +421,7 @@ internal sealed class SceneRenderer(TextureCache textures)
             if (x1 <= x0 || z1 <= z0) return;
         }
         int side = x1 - x0 + 1, rows = z1 - z0 + 1;
-        if (_seaPoints.Length < side * rows) { _seaPoints = new Vec3[side * rows]; _seaColors = new RColor[side * rows]; }
+        if (_seaPoints.Length < side * rows) { _seaPoints = new Vec3[side * rows]; _seaNormals = new Vec3[side * rows]; _seaColors = new RColor[side * rows]; }
         float a = MathF.Max(sea.WaveHeight, 1e-3f);
         var deep = sea.DeepColor;
         var shallow = sea.ShallowColor;
@@ -255,8 +431,10 @@ internal sealed class SceneRenderer(TextureCache textures)
                 float wx = left + (x0 + x) * stepX, wz = back + (z0 + z) * stepZ;
                 float h = sea.HeightAt(wx, wz, t, out float sx, out float sz);
                 var p = new Vec3(wx, origin.Y + h, wz);
+                var n = Vec3.Normalize(new Vec3(-sx, 1f, -sz));
                 _seaPoints[z * side + x] = p;
-                _seaColors[z * side + x] = SeaColor(p, Vec3.Normalize(new Vec3(-sx, 1f, -sz)), origin.Y, a, deep, shallow);
+                _seaNormals[z * side + x] = n;
+                if (!_normalsPass) _seaColors[z * side + x] = SeaColor(p, n, origin.Y, a, deep, shallow);
             }
         Rlgl.Begin(DrawMode.Quads);
         for (int z = 0; z < rows - 1; z++)
@@ -307,8 +485,12 @@ internal sealed class SceneRenderer(TextureCache textures)
 
     private void SeaVertex(int i)
     {
-        var c = _seaColors[i];
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        if (_normalsPass) Normal(_seaNormals[i]);
+        else
+        {
+            var c = _seaColors[i];
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        }
         Vertex(_seaPoints[i]);
     }
 
@@ -336,32 +518,64 @@ internal sealed class SceneRenderer(TextureCache textures)
         Rlgl.End();
     }
 
-    private void DrawLines(RenderRegistry reg, int mask)
+    private void DrawLines(RenderRegistry reg, int mask, uint white)
     {
         for (int i = 0; i < reg.Lines.Count; i++)
         {
             var line = reg.Lines[i];
             if ((mask & (1 << line.GameObject.Layer)) == 0 || line.PositionCount < 2) continue;
-            int n = line.PositionCount;
-            int segments = line.Loop ? n : n - 1;
-            Rlgl.Begin(DrawMode.Quads);
-            for (int s = 0; s < segments; s++)
+            var mat = line.Material;
+            if (mat is not null && (mat.Texture is not null || mat.TextureKey is not null))
             {
-                var p0 = line.WorldPosition(s);
-                var p1 = line.WorldPosition((s + 1) % n);
-                float t0 = s / (float)segments, t1 = (s + 1f) / segments;
-                var side = Vec3.Cross(p1 - p0, _cam.Position - p0).NormalizedOrZero();
-                var w0 = side * (0.5f * (line.StartWidth + (line.EndWidth - line.StartWidth) * t0));
-                var w1 = side * (0.5f * (line.StartWidth + (line.EndWidth - line.StartWidth) * t1));
-                var c0 = EColor.Lerp(line.StartColor, line.EndColor, t0);
-                var c1 = EColor.Lerp(line.StartColor, line.EndColor, t1);
-                SetColor(c0, 1f); Vertex(p0 - w0);
-                SetColor(c1, 1f); Vertex(p1 - w1); Vertex(p1 + w1);
-                SetColor(c0, 1f); Vertex(p0 + w0);
+                if (_drawingInto is not null && mat.Texture is null && mat.TextureKey == _drawingInto) continue;
+                Rlgl.SetTexture(TextureOf(mat, out bool flip));
+                SetUvTransform(mat, flip);
             }
-            Rlgl.End();
+            else if (mat is not null) SetUvTransform(mat, flipV: false);
+            DrawLine(line, mat?.Color ?? EColor.White);
+            Rlgl.SetTexture(white);
+            ResetUvTransform();
         }
     }
+
+    /// <summary>
+    /// A ribbon that turns its face to the camera, one quad a segment. Along it the texture's u runs over
+    /// the whole length (stretched) or one unit per width (tiled); across, v runs 0 to 1.
+    /// </summary>
+    private void DrawLine(LineRenderer line, EColor tint)
+    {
+        int n = line.PositionCount;
+        int segments = line.Loop ? n : n - 1;
+        float length = 0f;
+        for (int s = 0; s < segments; s++) length += Vec3.Distance(line.WorldPosition(s), line.WorldPosition((s + 1) % n));
+        float perUnit = line.TextureMode == LineTextureMode.Tile
+            ? 1f / MathF.Max(1e-4f, 0.5f * (line.StartWidth + line.EndWidth))
+            : 1f / MathF.Max(1e-6f, length);
+        float along = 0f;
+        Rlgl.Begin(DrawMode.Quads);
+        for (int s = 0; s < segments; s++)
+        {
+            var p0 = line.WorldPosition(s);
+            var p1 = line.WorldPosition((s + 1) % n);
+            float step = Vec3.Distance(p0, p1);
+            float t0 = length > 0f ? along / length : s / (float)segments;
+            float t1 = length > 0f ? (along + step) / length : (s + 1f) / segments;
+            float u0 = along * perUnit, u1 = (along + step) * perUnit;
+            along += step;
+            var side = Vec3.Cross(p1 - p0, _cam.Position - p0).NormalizedOrZero();
+            var w0 = side * (0.5f * (line.StartWidth + (line.EndWidth - line.StartWidth) * t0));
+            var w1 = side * (0.5f * (line.StartWidth + (line.EndWidth - line.StartWidth) * t1));
+            var c0 = Times(EColor.Lerp(line.StartColor, line.EndColor, t0), tint);
+            var c1 = Times(EColor.Lerp(line.StartColor, line.EndColor, t1), tint);
+            SetColor(c0, 1f); TexCoord(u0, 1); Vertex(p0 - w0);
+            SetColor(c1, 1f); TexCoord(u1, 1); Vertex(p1 - w1);
+            TexCoord(u1, 0); Vertex(p1 + w1);
+            SetColor(c0, 1f); TexCoord(u0, 0); Vertex(p0 + w0);
+        }
+        Rlgl.End();
+    }
+
+    private static EColor Times(EColor a, EColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     private void DrawSprites(RenderRegistry reg, int mask)
     {
@@ -425,12 +639,20 @@ internal sealed class SceneRenderer(TextureCache textures)
 
     private static void Vertex(Vec3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
 
+    private static void Normal(Vec3 n) => Rlgl.Normal3f(n.X, n.Y, n.Z);
+
     private static void SetColor(EColor c, float shade) =>
         Rlgl.Color4ub(Byte(c.R * shade), Byte(c.G * shade), Byte(c.B * shade), Byte(c.A));
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     public static RColor ToRl(EColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    public void Dispose()
+    {
+        _targets.Dispose();
+        _normalsShader.Dispose();
+    }
 
     /// <summary>The view of one camera: matrices for OpenGL and the volume used to cull.</summary>
     private sealed class CameraState
@@ -445,6 +667,10 @@ internal sealed class SceneRenderer(TextureCache textures)
         public Vec3 Position;
         public Vec3 Right;
         public Vec3 Up;
+
+        public float Near => _near;
+
+        public float Far => _far;
 
         public void Set(Camera cam, int width, int height)
         {
