@@ -47,6 +47,7 @@ internal sealed class SceneRenderer(TextureCache textures) : IDisposable
     private bool _flipV;
     private bool _normalsPass;
     private string? _drawingInto;
+    private uint _white, _texture;
 
     public int MeshesDrawn { get; private set; }
 
@@ -106,9 +107,8 @@ internal sealed class SceneRenderer(TextureCache textures) : IDisposable
     {
         _cam.Set(cam, width, height);
         Begin3D();
-        // rlgl keeps the last texture for a new primitive of the same mode, so plain draws name the white one
-        uint white = Rlgl.GetTextureIdDefault();
-        Rlgl.SetTexture(white);
+        _white = Rlgl.GetTextureIdDefault();
+        Bind(_white);
         if (shader == ReplacementShader.NormalsAndDepth)
         {
             if (!_normalsShader.Ready) { End3D(); return; }
@@ -126,19 +126,23 @@ internal sealed class SceneRenderer(TextureCache textures) : IDisposable
         }
         DrawSeas(reg, cam);
         DrawMeshes(reg, cam.CullingMask, MeshPass.Plain);
-        Rlgl.SetTexture(textures.Get(textures.Wood).Id);
+        Bind(textures.Get(textures.Wood).Id);
         DrawMeshes(reg, cam.CullingMask, MeshPass.Wood);
         DrawOwnTextured();
-        Rlgl.SetTexture(white);
+        Bind(_white);
         // GL state applies when the batch is drawn, so everything so far is drawn before the state changes
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        DrawLines(reg, cam.CullingMask, white);
+        DrawLines(reg, cam.CullingMask);
         DrawSprites(reg, cam.CullingMask);
         DrawParticles(reg, cam.CullingMask);
-        if (DebugCubes is { } cubes && _drawingInto is null) DrawWireCubes(cubes);
+        if (DebugCubes is { } cubes && _drawingInto is null)
+        {
+            Bind(_white);
+            DrawWireCubes(cubes);
+        }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(white);
+        Bind(_white);
         Rlgl.EnableDepthMask();
         End3D();
     }
@@ -212,7 +216,7 @@ internal sealed class SceneRenderer(TextureCache textures) : IDisposable
             if (_drawingInto is not null && mat.Texture is null && mat.TextureKey == _drawingInto) continue;
             if (!_normalsPass)
             {
-                Rlgl.SetTexture(TextureOf(mat, out bool flip));
+                Bind(TextureOf(mat, out bool flip));
                 SetUvTransform(mat, flip);
             }
             DrawMesh(mr, mat);
@@ -285,7 +289,7 @@ internal sealed class SceneRenderer(TextureCache textures) : IDisposable
         var ay = new Vec3(m.M21, m.M22, m.M23) * 0.5f;
         var az = new Vec3(m.M31, m.M32, m.M33) * 0.5f;
         var c = m.Translation;
-        Rlgl.Begin(DrawMode.Quads);
+        Begin(DrawMode.Quads);
         Face(c, ax, ay, az, color, unlit);
         Face(c, -ax, az, ay, color, unlit);
         Face(c, ay, az, ax, color, unlit);
@@ -322,7 +326,7 @@ internal sealed class SceneRenderer(TextureCache textures) : IDisposable
         SetColor(color, unlit ? 1f : Shade(normal));
         if (_normalsPass) Normal(normal);
         float last = edges - 1;
-        Rlgl.Begin(DrawMode.Quads);
+        Begin(DrawMode.Quads);
         for (int k = 0; k + 1 < edges; k++)
         {
             float u0 = k / last, u1 = (k + 1) / last;
@@ -336,7 +340,7 @@ internal sealed class SceneRenderer(TextureCache textures) : IDisposable
 
     private void DrawTriangles(GeometryVertex[] tris, in Matrix4x4 m, EColor color, bool unlit)
     {
-        Rlgl.Begin(DrawMode.Triangles);
+        Begin(DrawMode.Triangles);
         for (int i = 0; i + 2 < tris.Length; i += 3)
         {
             var p0 = Vec3.Transform(tris[i].Position, m);
@@ -436,7 +440,7 @@ internal sealed class SceneRenderer(TextureCache textures) : IDisposable
                 _seaNormals[z * side + x] = n;
                 if (!_normalsPass) _seaColors[z * side + x] = SeaColor(p, n, origin.Y, a, deep, shallow);
             }
-        Rlgl.Begin(DrawMode.Quads);
+        Begin(DrawMode.Quads);
         for (int z = 0; z < rows - 1; z++)
             for (int x = 0; x < side - 1; x++)
             {
@@ -498,7 +502,7 @@ internal sealed class SceneRenderer(TextureCache textures) : IDisposable
 
     private void DrawWireCubes(IReadOnlyList<Flotsam.Game.Pathfinding.DebugCube> cubes)
     {
-        Rlgl.Begin(DrawMode.Lines);
+        Begin(DrawMode.Lines);
         for (int i = 0; i < cubes.Count; i++)
         {
             var c = cubes[i];
@@ -518,7 +522,7 @@ internal sealed class SceneRenderer(TextureCache textures) : IDisposable
         Rlgl.End();
     }
 
-    private void DrawLines(RenderRegistry reg, int mask, uint white)
+    private void DrawLines(RenderRegistry reg, int mask)
     {
         for (int i = 0; i < reg.Lines.Count; i++)
         {
@@ -528,12 +532,12 @@ internal sealed class SceneRenderer(TextureCache textures) : IDisposable
             if (mat is not null && (mat.Texture is not null || mat.TextureKey is not null))
             {
                 if (_drawingInto is not null && mat.Texture is null && mat.TextureKey == _drawingInto) continue;
-                Rlgl.SetTexture(TextureOf(mat, out bool flip));
+                Bind(TextureOf(mat, out bool flip));
                 SetUvTransform(mat, flip);
             }
             else if (mat is not null) SetUvTransform(mat, flipV: false);
             DrawLine(line, mat?.Color ?? EColor.White);
-            Rlgl.SetTexture(white);
+            Bind(_white);
             ResetUvTransform();
         }
     }
@@ -552,7 +556,7 @@ internal sealed class SceneRenderer(TextureCache textures) : IDisposable
             ? 1f / MathF.Max(1e-4f, 0.5f * (line.StartWidth + line.EndWidth))
             : 1f / MathF.Max(1e-6f, length);
         float along = 0f;
-        Rlgl.Begin(DrawMode.Quads);
+        Begin(DrawMode.Quads);
         for (int s = 0; s < segments; s++)
         {
             var p0 = line.WorldPosition(s);
@@ -599,8 +603,8 @@ internal sealed class SceneRenderer(TextureCache textures) : IDisposable
             }
             if (!_cam.SphereVisible(c, (right + up).Length())) continue;
             var tex = textures.Get(sr.Sprite);
-            Rlgl.SetTexture(tex.Id);
-            Rlgl.Begin(DrawMode.Quads);
+            Bind(tex.Id);
+            Begin(DrawMode.Quads);
             SetColor(sr.Color, 1f);
             TexturedQuad(c, right, up);
             Rlgl.End();
@@ -614,8 +618,8 @@ internal sealed class SceneRenderer(TextureCache textures) : IDisposable
             var ps = reg.Particles[i];
             if ((mask & (1 << ps.GameObject.Layer)) == 0 || ps.ParticleCount == 0) continue;
             var tex = textures.Get(ps.Sprite ?? Sprite.Glow);
-            Rlgl.SetTexture(tex.Id);
-            Rlgl.Begin(DrawMode.Quads);
+            Bind(tex.Id);
+            Begin(DrawMode.Quads);
             foreach (ref readonly var p in ps.Particles)
             {
                 float half = ps.SizeAt(p) * 0.5f;
@@ -636,6 +640,25 @@ internal sealed class SceneRenderer(TextureCache textures) : IDisposable
     }
 
     // ---- helpers ----
+
+    /// <summary>The texture the next primitives take.</summary>
+    private void Bind(uint id)
+    {
+        _texture = id;
+        Rlgl.SetTexture(id);
+    }
+
+    /// <summary>
+    /// Starts a primitive with the bound texture. rlgl gives a primitive of a new mode its white texture
+    /// and a newly named texture the last mode, so a textured primitive names its texture on both sides.
+    /// </summary>
+    private void Begin(DrawMode mode)
+    {
+        bool textured = _texture != _white;
+        if (textured) Rlgl.SetTexture(_texture);
+        Rlgl.Begin(mode);
+        if (textured) Rlgl.SetTexture(_texture);
+    }
 
     private static void Vertex(Vec3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
 

@@ -18,6 +18,10 @@ public static class RenderTestScene
 
     public const string NormalsKey = "normals";
 
+    public const string MinimapPanel = "Minimap panel";
+
+    public const string NormalsPanel = "Normals panel";
+
     /// <summary>The panels that show the targets; the cameras that fill them leave this layer out.</summary>
     public const int PanelLayer = 5;
 
@@ -30,8 +34,8 @@ public static class RenderTestScene
         BuildIsland();
         BuildMinimapCamera();
         BuildNormalsCamera(main);
-        BuildPanel(main.Transform, "Minimap panel", MinimapKey, new Vec3(-0.62f, 1.42f, 4f), new Vector2(1.1f, 1.1f));
-        BuildPanel(main.Transform, "Normals panel", NormalsKey, new Vec3(0.74f, 1.42f, 4f), new Vector2(0.62f, 1.1f));
+        BuildPanel(main.Transform, MinimapPanel, MinimapKey, new Vec3(-0.52f, 1.36f, 4f), new Vector2(1.3f, 1.3f));
+        BuildPanel(main.Transform, NormalsPanel, NormalsKey, new Vec3(0.78f, 1.36f, 4f), new Vector2(0.73f, 1.3f));
         BuildFillRing(new Vec3(-2f, 0.22f, -1f));
         BuildHintLine(new Vec3(-3f, 0.45f, 2.6f), new Vec3(3.2f, 0.45f, -2.2f));
         BuildLabels();
@@ -188,7 +192,7 @@ public static class RenderTestScene
     {
         var canvas = UIFactory.Canvas("Labels");
         var title = UIFactory.Text(canvas.Transform, "Title", "Render test: minimap · normals and depth", 44f, size: new Vector2(1040f, 80f));
-        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(1040f, 80f));
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(1040f, 80f));
         var foot = UIFactory.Text(canvas.Transform, "Footer", "fill ring (_Arc2) · scrolling hint line", 40f, size: new Vector2(1040f, 70f));
         foot.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(1040f, 70f));
     }
