@@ -181,7 +181,7 @@ public static class RenderTestScene
     }
 
     /// <summary>A chevron pointing along +u on a clear ground; tiled along a line it reads as "this way".</summary>
-    public static Sprite Arrows { get; } = Sprite.Procedural("Hint arrows", 64, 64, (u, v) =>
+    private static Sprite Arrows { get; } = Sprite.Procedural("Hint arrows", 64, 64, (u, v) =>
     {
         float arm = 0.25f + 0.4f * (1f - MathF.Abs(2f * v - 1f));
         float d = MathF.Abs(u - arm);
