@@ -42,6 +42,9 @@ public sealed class DrawFigures : IFigureSource
             var (demoFps, demoAlloc) = DemoScene();
             results.Add(("draw.demo.fps", demoFps));
             results.Add(("draw.demo.alloc_bytes_per_frame", demoAlloc));
+            var (targetsFps, targetsAlloc) = RenderTestScene();
+            results.Add(("draw.render_test.fps", targetsFps));
+            results.Add(("draw.render_test.alloc_bytes_per_frame", targetsAlloc));
         }
         finally
         {
@@ -84,7 +87,7 @@ public sealed class DrawFigures : IFigureSource
             go.AddComponent<MeshRenderer>().Material = materials[i % 3];
         }
         using var textures = new TextureCache();
-        var scene = new SceneRenderer(textures);
+        using var scene = new SceneRenderer(textures);
         rt.Render = () => scene.Draw(rt);
         long allocated = 0;
         int measured = 0;
@@ -113,7 +116,7 @@ public sealed class DrawFigures : IFigureSource
         SceneManager.LoadScene("Demo");
         using var textures = new TextureCache();
         using var fonts = new FontLibrary();
-        var scene = new SceneRenderer(textures);
+        using var scene = new SceneRenderer(textures);
         var ui = new UIRenderer(textures, new TextRenderer(fonts));
         rt.Render = () => { scene.Draw(rt); ui.Draw(rt); };
         long allocated = 0;
@@ -129,6 +132,37 @@ public sealed class DrawFigures : IFigureSource
             measured = frames;
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         });
+        rt.Render = null;
+        return (fps, measured > 0 ? allocated / (double)measured : 0);
+    }
+
+    /// <summary>The render-test scene: two cameras into textures (one with the normals-and-depth shader), a fill ring and a scrolling line.</summary>
+    private static (double Fps, double AllocPerFrame) RenderTestScene()
+    {
+        using var rt = new Runtime(new RuntimeOptions { Headless = false, DataDirectory = Path.Combine(Path.GetTempPath(), "flotsam-bench") });
+        rt.ScreenWidth = RL.GetScreenWidth();
+        rt.ScreenHeight = RL.GetScreenHeight();
+        Flotsam.Game.Content.GameScenes.RegisterAll(rt);
+        SceneManager.LoadScene(Flotsam.Game.Content.Scenes.RenderTest.RenderTestScene.Name);
+        using var textures = new TextureCache();
+        using var fonts = new FontLibrary();
+        using var scene = new SceneRenderer(textures);
+        var ui = new UIRenderer(textures, new TextRenderer(fonts));
+        rt.Render = () => { scene.Draw(rt); ui.Draw(rt); };
+        long allocated = 0;
+        int measured = 0;
+        var fps = Loop(() =>
+        {
+            RL.BeginDrawing();
+            rt.Tick(1f / 60f);
+            RL.EndDrawing();
+            fonts.Refresh();
+        }, () => allocated = GC.GetAllocatedBytesForCurrentThread(), frames =>
+        {
+            measured = frames;
+            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        });
+        if (scene.TargetPasses != 2) Console.Error.WriteLine($"   draw.: the render-test scene drew {scene.TargetPasses} target passes, not 2");
         rt.Render = null;
         return (fps, measured > 0 ? allocated / (double)measured : 0);
     }

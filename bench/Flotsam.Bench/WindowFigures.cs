@@ -108,7 +108,7 @@ public sealed class WindowFigures : IFigureSource
             GameScenes.RegisterAll(rt);
             using var textures = new TextureCache();
             using var fonts = new FontLibrary();
-            var scene = new SceneRenderer(textures);
+            using var scene = new SceneRenderer(textures);
             var ui = new UIRenderer(textures, new TextRenderer(fonts));
             long sceneTicks = 0, uiTicks = 0;
             rt.Render = () =>

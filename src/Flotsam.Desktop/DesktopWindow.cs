@@ -160,6 +160,7 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
         _audio?.Dispose();
         if (!_open) return;
         _fonts?.Dispose();
+        _scene?.Dispose();
         _textures?.Dispose();
         RL.CloseWindow();
         _open = false;

@@ -42,7 +42,12 @@ public sealed class SceneManagerState
     /// <summary>Raised when a load begins, before the old scene's objects go and the new scene is built.</summary>
     public event Action<Scene>? SceneUnloading;
 
-    public IEnumerable<SceneEntry> Entries => _byIndex.Values.OrderBy(e => e.BuildIndex);
+    /// <summary>The build index of a scene loaded by name only (a developer scene).</summary>
+    public const int NoBuildIndex = -1;
+
+    /// <summary>The scenes with a build index in its order, then those without by name.</summary>
+    public IEnumerable<SceneEntry> Entries => _byIndex.Values.OrderBy(e => e.BuildIndex)
+        .Concat(_byName.Values.Where(e => e.BuildIndex == NoBuildIndex).OrderBy(e => e.Name, StringComparer.OrdinalIgnoreCase));
 
     public int LoadCount { get; private set; }
 
@@ -51,6 +56,14 @@ public sealed class SceneManagerState
         var e = new SceneEntry(name, buildIndex, build);
         _byName[name] = e;
         _byIndex[buildIndex] = e;
+    }
+
+    /// <summary>Registers a scene that is loaded by name only.</summary>
+    public void Register(string name, Action<Scene> build)
+    {
+        if (_byName.TryGetValue(name, out var old) && old.BuildIndex != NoBuildIndex && _byIndex.GetValueOrDefault(old.BuildIndex) == old)
+            _byIndex.Remove(old.BuildIndex);
+        _byName[name] = new SceneEntry(name, NoBuildIndex, build);
     }
 
     public bool Exists(string name) => _byName.ContainsKey(name);

@@ -3,9 +3,14 @@ namespace Flotsam.Engine;
 /// <summary>
 /// Looks along its object's +z. Perspective (vertical field of view in degrees) or orthographic
 /// (half the view's height in world units). The camera with the highest depth draws last, on top.
+/// A camera with a <see cref="TargetTexture"/> draws into that texture instead of the screen, before
+/// every camera that draws to the screen, and is never <see cref="Main"/>.
 /// </summary>
 public sealed class Camera : Behaviour
 {
+    /// <summary>The key of the texture that cameras with a <see cref="DepthTextureMode"/> fill for the materials drawn after them.</summary>
+    public const string DepthNormalsTextureKey = "_CameraDepthNormalsTexture";
+
     public bool Orthographic { get; set; }
 
     public float FieldOfView { get; set; } = 60f;
@@ -23,10 +28,25 @@ public sealed class Camera : Behaviour
     /// <summary>Layers this camera draws.</summary>
     public int CullingMask { get; set; } = LayerMask.Everything;
 
-    /// <summary>Width over height of the screen it draws to.</summary>
-    public float Aspect => Screen.Height > 0 ? Screen.Width / (float)Screen.Height : 9f / 16f;
+    /// <summary>The texture this camera draws into, or null for the screen.</summary>
+    public RenderTexture? TargetTexture { get; set; }
 
-    /// <summary>The enabled camera with the highest depth, or null.</summary>
+    /// <summary>Draws every opaque surface with this shader instead of its own (lines, sprites and particles are left out).</summary>
+    public ReplacementShader ReplacementShader { get; set; }
+
+    /// <summary>When not None, the host first draws this camera's view in normals and depth into <see cref="DepthNormalsTextureKey"/>.</summary>
+    public DepthTextureMode DepthTextureMode { get; set; }
+
+    /// <summary>Width in pixels of what it draws to: its target, or the screen.</summary>
+    public int PixelWidth => TargetTexture?.Width ?? Screen.Width;
+
+    /// <summary>Height in pixels of what it draws to: its target, or the screen.</summary>
+    public int PixelHeight => TargetTexture?.Height ?? Screen.Height;
+
+    /// <summary>Width over height of what it draws to.</summary>
+    public float Aspect => PixelHeight > 0 ? PixelWidth / (float)PixelHeight : 9f / 16f;
+
+    /// <summary>The enabled camera with the highest depth among those that draw to the screen, or null.</summary>
     public static Camera? Main
     {
         get
@@ -34,9 +54,25 @@ public sealed class Camera : Behaviour
             var rt = Runtime.Current;
             Camera? best = null;
             foreach (var c in rt.Service<CameraRegistry>().Cameras)
-                if (c.Live && (best is null || c.Depth > best.Depth)) best = c;
+                if (c.Live && c.TargetTexture is null && (best is null || c.Depth > best.Depth)) best = c;
             return best;
         }
+    }
+
+    /// <summary>Takes every setting of <paramref name="other"/> but its target (a second camera that follows the first).</summary>
+    public void CopyFrom(Camera other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Orthographic = other.Orthographic;
+        FieldOfView = other.FieldOfView;
+        OrthographicSize = other.OrthographicSize;
+        NearClipPlane = other.NearClipPlane;
+        FarClipPlane = other.FarClipPlane;
+        Depth = other.Depth;
+        BackgroundColor = other.BackgroundColor;
+        CullingMask = other.CullingMask;
+        ReplacementShader = other.ReplacementShader;
+        DepthTextureMode = other.DepthTextureMode;
     }
 
     public Matrix4x4 ViewMatrix => Matrix4x4.CreateLookAt(Transform.Position, Transform.Position + Transform.Forward, Transform.Up);
@@ -57,18 +93,19 @@ public sealed class Camera : Behaviour
         return new Vec3(0.5f + local.X / (z * tan * aspect * 2), 0.5f + local.Y / (z * tan * 2), local.Z);
     }
 
-    /// <summary>World point to screen pixels (origin bottom-left), z the distance in front.</summary>
+    /// <summary>World point to pixels of what it draws to (origin bottom-left), z the distance in front.</summary>
     public Vec3 WorldToScreenPoint(Vec3 world)
     {
         var v = WorldToViewportPoint(world);
-        return new Vec3(v.X * Screen.Width, v.Y * Screen.Height, v.Z);
+        return new Vec3(v.X * PixelWidth, v.Y * PixelHeight, v.Z);
     }
 
-    /// <summary>The ray from the camera through a screen pixel (origin bottom-left).</summary>
+    /// <summary>The ray from the camera through a pixel of what it draws to (origin bottom-left).</summary>
     public (Vec3 Origin, Vec3 Direction) ScreenPointToRay(Vector2 screen)
     {
-        float vx = Screen.Width > 0 ? screen.X / Screen.Width : 0.5f;
-        float vy = Screen.Height > 0 ? screen.Y / Screen.Height : 0.5f;
+        int w = PixelWidth, h = PixelHeight;
+        float vx = w > 0 ? screen.X / w : 0.5f;
+        float vy = h > 0 ? screen.Y / h : 0.5f;
         return ViewportPointToRay(new Vector2(vx, vy));
     }
 
@@ -89,11 +126,4 @@ public sealed class Camera : Behaviour
     protected internal override void OnEnable() => Runtime.Current.Service<CameraRegistry>().Cameras.Add(this);
 
     protected internal override void OnDisable() => Runtime.Current.Service<CameraRegistry>().Cameras.Remove(this);
-
-}
-
-/// <summary>The enabled cameras of a runtime.</summary>
-public sealed class CameraRegistry
-{
-    public List<Camera> Cameras { get; } = [];
 }

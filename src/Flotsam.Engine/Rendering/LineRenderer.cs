@@ -2,7 +2,9 @@ namespace Flotsam.Engine;
 
 /// <summary>
 /// A polyline drawn as a ribbon that faces the camera (aim lines, paths, ropes). Points are in world
-/// space, or in the object's local space when <see cref="UseWorldSpace"/> is off.
+/// space, or in the object's local space when <see cref="UseWorldSpace"/> is off. With a
+/// <see cref="Material"/> the ribbon takes its colour (times the line's own colours) and its texture,
+/// laid along the line as <see cref="TextureMode"/> says and moved by the material's texture offset.
 /// </summary>
 public sealed class LineRenderer : Behaviour, IRegistered
 {
@@ -20,6 +22,10 @@ public sealed class LineRenderer : Behaviour, IRegistered
     }
 
     public bool UseWorldSpace { get; set; } = true;
+
+    public Material? Material { get; set; }
+
+    public LineTextureMode TextureMode { get; set; } = LineTextureMode.Stretch;
 
     /// <summary>Joins the last point back to the first.</summary>
     public bool Loop { get; set; }

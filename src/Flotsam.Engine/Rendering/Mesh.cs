@@ -3,9 +3,11 @@ namespace Flotsam.Engine;
 /// <summary>
 /// The unit primitives, centred on the origin: a cube of side 1; a sphere of diameter 1; a cylinder and a
 /// capsule of diameter 1 and height 2 along y; a plane of 10 × 10 on x-z facing +y; a quad of 1 × 1 on x-y
-/// facing -z; a cone of base diameter 1 and height 1 along y, tip up.
+/// facing -z; a cone of base diameter 1 and height 1 along y, tip up; a flat ring of outer diameter 1 on x-z
+/// facing +y, whose hole is its mesh's <see cref="Mesh.RingInnerDiameter"/> and whose drawn arc its
+/// material's "_Arc2" (see <see cref="RingGeometry"/>).
 /// </summary>
-public enum PrimitiveType { Cube, Sphere, Cylinder, Capsule, Plane, Quad, Cone }
+public enum PrimitiveType { Cube, Sphere, Cylinder, Capsule, Plane, Quad, Cone, Ring }
 
 /// <summary>One primitive of a composed mesh, placed in the mesh's local space, with an optional colour of its own.</summary>
 public readonly record struct MeshPart(PrimitiveType Primitive, Vec3 Offset, Vec3 Scale, Quaternion Rotation, Color? Tint = null)
@@ -36,6 +38,17 @@ public sealed class Mesh
 
     public string Name { get; }
 
+    /// <summary>The diameter of the hole of the mesh's rings, 0 (a disc) to just under 1.</summary>
+    public float RingInnerDiameter
+    {
+        get;
+        init
+        {
+            if (!(value >= 0f && value < 1f)) throw new ArgumentOutOfRangeException(nameof(value), value, $"Mesh {Name}: a ring's hole is 0 to under 1 across");
+            field = value;
+        }
+    } = RingGeometry.DefaultInnerDiameter;
+
     public IReadOnlyList<MeshPart> Parts { get; }
 
     /// <summary>A sphere in mesh space that holds every part.</summary>
@@ -52,6 +65,7 @@ public sealed class Mesh
         PrimitiveType.Capsule => Capsule,
         PrimitiveType.Plane => Plane,
         PrimitiveType.Quad => Quad,
+        PrimitiveType.Ring => Ring,
         _ => Cone,
     };
 
@@ -62,6 +76,11 @@ public sealed class Mesh
     public static readonly Mesh Plane = Single("Plane", PrimitiveType.Plane);
     public static readonly Mesh Quad = Single("Quad", PrimitiveType.Quad);
     public static readonly Mesh Cone = Single("Cone", PrimitiveType.Cone);
+    public static readonly Mesh Ring = Single("Ring", PrimitiveType.Ring);
+
+    /// <summary>A ring of outer diameter 1 with a hole of <paramref name="innerDiameter"/> (a progress ring, a marker).</summary>
+    public static Mesh RingOf(string name, float innerDiameter) =>
+        new(name, new MeshPart(PrimitiveType.Ring, Vec3.Zero, Vec3.One, Quaternion.Identity)) { RingInnerDiameter = innerDiameter };
 
     /// <summary>Half the extent of each primitive along x, y and z before its part scale.</summary>
     public static Vec3 HalfExtents(PrimitiveType type) => type switch
@@ -71,6 +90,7 @@ public sealed class Mesh
         PrimitiveType.Cylinder or PrimitiveType.Capsule => new Vec3(0.5f, 1f, 0.5f),
         PrimitiveType.Plane => new Vec3(5f, 0f, 5f),
         PrimitiveType.Quad => new Vec3(0.5f, 0.5f, 0f),
+        PrimitiveType.Ring => new Vec3(0.5f, 0f, 0.5f),
         _ => new Vec3(0.5f),
     };
 

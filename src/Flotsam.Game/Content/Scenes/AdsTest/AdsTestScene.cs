@@ -12,7 +12,6 @@ public static class AdsTestScene
     public const string Name = "ads-test";
 
     /// <summary>Developer scenes sit far past the game's build indices.</summary>
-    public const int BuildIndex = 10_001;
 
     public const string Placement = "ads_test";
 
