@@ -34,9 +34,7 @@ public static class GameHost
             return UsageError($"--data-dir: cannot use '{options.DataDir}': {e.Message}", stderr);
         }
 
-        // a headless run's clock starts at a fixed moment (the runtime's default) unless --real-clock
-        IClock? clock = options.RealClock ? new SystemClock() : null;
-        using var rt = new Runtime(new RuntimeOptions { Seed = options.Seed, DataDirectory = dataDir, Headless = options.Headless, Clock = clock });
+        using var rt = new Runtime(new RuntimeOptions { Seed = options.Seed, DataDirectory = dataDir, Headless = options.Headless, Clock = RunSetup.ClockFor(options) });
         using var signals = RunSetup.QuitOnSignals(rt);
         rt.AddLogSink(new ConsoleLogSink());
         AddFileLog(rt, dataDir);

@@ -12,12 +12,19 @@ public static class RunSetup
     /// <summary>Where the shipped configuration lives, next to the game's binaries.</summary>
     public static string ConfigPath => Path.Combine(AppContext.BaseDirectory, "Content", "Data", GameConfig.FileName);
 
-    /// <summary>Sets the runtime up; returns why the run cannot go on (a broken shipped configuration), else null.</summary>
-    public static string? Apply(Runtime rt, RunOptions options)
+    /// <summary>A headless run replays on a clock that starts at a fixed moment, unless <c>--real-clock</c>; a window reads the real one.</summary>
+    public static IClock ClockFor(RunOptions options) =>
+        options.Headless && !options.RealClock ? new FrameClock() : new SystemClock();
+
+    /// <summary>
+    /// Sets the runtime up; returns why the run cannot go on (a broken configuration, reported in the log too),
+    /// else null. <paramref name="configPath"/> defaults to the shipped <see cref="ConfigPath"/>.
+    /// </summary>
+    public static string? Apply(Runtime rt, RunOptions options, string? configPath = null)
     {
         ArgumentNullException.ThrowIfNull(rt);
         ArgumentNullException.ThrowIfNull(options);
-        try { rt.SetService(GameConfig.Load(ConfigPath)); }
+        try { rt.SetService(GameConfig.Load(configPath ?? ConfigPath)); }
         catch (InvalidDataException e)
         {
             Log.Error(e.Message);

@@ -52,10 +52,10 @@ internal sealed class JsonFields
         }
     }
 
-    /// <summary>The fields of the object under <paramref name="name"/>; null when absent, or when not an object (reported).</summary>
+    /// <summary>The fields of the object under <paramref name="name"/>; null when absent or null, or when not an object (reported).</summary>
     public JsonFields? Object(string name)
     {
-        if (!Find(name, out var e)) return null;
+        if (!Find(name, out var e) || e.ValueKind == JsonValueKind.Null) return null;
         if (e.ValueKind == JsonValueKind.Object) return new JsonFields(e, Field(name), _problems);
         _problems.Add(Field(name), $"must be an object, not {Shorten(e)}");
         return null;
