@@ -35,8 +35,10 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
             return "no display to open a window on (DISPLAY is not set); run under xvfb-run, or use --headless";
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        RL.InitWindow(DefaultWidth, DefaultHeight, "Flotsam");
+        var settings = rt.Service<UserSettings>();
+        RL.InitWindow(settings.WindowWidth, settings.WindowHeight, "Flotsam");
         if (!RL.IsWindowReady()) return "the window could not be opened (no usable display or OpenGL)";
+        if (settings.FullScreen) RL.ToggleBorderlessWindowed();
         _open = true;
         // Escape belongs to the game (closing menus, leaving a text field), not to quitting
         RL.SetExitKey(KeyboardKey.Null);
@@ -63,7 +65,8 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
         {
             UpdateScreenSize();
             RaylibInput.Poll(rt.Input, rt.ScreenHeight);
-            if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
+            if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+            rt.SetFocus(RL.IsWindowFocused());
             if (RL.IsKeyPressed(KeyboardKey.F3)) _debugView = !_debugView;
             bool shoot = RL.IsKeyPressed(KeyboardKey.K);
             long now = Stopwatch.GetTimestamp();
@@ -148,8 +151,17 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
         }
     }
 
+    private void ToggleFullScreen()
+    {
+        RL.ToggleBorderlessWindowed();
+        rt.Service<UserSettings>().FullScreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
     private void UpdateScreenSize()
     {
+        // the size the player gave the window is kept for the next start; full screen's is the monitor's
+        if (RL.IsWindowResized() && !RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+            rt.Service<UserSettings>().SetWindowSize(RL.GetScreenWidth(), RL.GetScreenHeight());
         rt.ScreenWidth = Math.Max(1, RL.GetScreenWidth());
         rt.ScreenHeight = Math.Max(1, RL.GetScreenHeight());
     }

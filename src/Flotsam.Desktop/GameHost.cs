@@ -34,7 +34,8 @@ public static class GameHost
             return UsageError($"--data-dir: cannot use '{options.DataDir}': {e.Message}", stderr);
         }
 
-        using var rt = new Runtime(new RuntimeOptions { Seed = options.Seed, DataDirectory = dataDir, Headless = options.Headless });
+        using var rt = new Runtime(new RuntimeOptions { Seed = options.Seed, DataDirectory = dataDir, Headless = options.Headless, Clock = RunSetup.ClockFor(options) });
+        using var signals = RunSetup.QuitOnSignals(rt);
         rt.AddLogSink(new ConsoleLogSink());
         AddFileLog(rt, dataDir);
         // the console's log view keeps lines from the moment it exists, so it starts with the run
@@ -67,10 +68,11 @@ public static class GameHost
 
         var wall = Stopwatch.StartNew();
         int frames = 0;
-        string? failure = null;
+        string? failure = RunSetup.Apply(rt, options);
         try
         {
-            if (options.Headless)
+            if (failure is not null) { /* nothing runs on a broken configuration */ }
+            else if (options.Headless)
             {
                 Log.Info($"Flotsam headless: scene {sceneName}, seed {options.Seed}");
                 SceneManager.LoadScene(sceneName);

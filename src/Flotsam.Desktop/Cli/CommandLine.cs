@@ -18,6 +18,13 @@ public static class CommandLine
           --data-dir DIR      where preferences, saves, logs and screenshots go (default ~/.local/share/Flotsam)
           --screenshot PATH   write a PNG of the last frame before exiting (window mode)
           --report PATH       write a JSON summary of the run at exit
+          --real-clock        (headless) read the real wall clock; by default a headless run's clock starts at
+                              a fixed moment and moves with the frames, so that a seed replays exactly
+          --ads MODE          the desktop publisher's ads for this run: simulated (window default), instant
+                              (headless and bot default), decline, none
+          --lang NAME         the language file for this run, instead of the settings' or the locale's
+          --pref KEY=VALUE    store a preference before the first scene loads (a whole number, else a text);
+                              may be given more than once
           --help              print this and exit
 
         In the window: arrows / WASD / gamepad stick / drag steer, F11 toggles full screen, K saves a screenshot.
@@ -64,6 +71,10 @@ public static class CommandLine
                 case "--data-dir": o = o with { DataDir = PathValue(name, Value()) }; break;
                 case "--screenshot": o = o with { ScreenshotPath = PathValue(name, Value()) }; break;
                 case "--report": o = o with { ReportPath = PathValue(name, Value()) }; break;
+                case "--real-clock": NoValue(); o = o with { RealClock = true }; break;
+                case "--ads": o = o with { Ads = AdsValue(name, Value()) }; break;
+                case "--lang": o = o with { Language = LanguageValue(name, Value()) }; break;
+                case "--pref": o = o with { Prefs = [.. o.Prefs, PrefValue(name, Value())] }; break;
                 default:
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
@@ -94,6 +105,28 @@ public static class CommandLine
         if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) || !double.IsFinite(s) || s <= 0)
             throw new UsageException($"option {name} needs a positive number of seconds, not '{v}'");
         return s;
+    }
+
+    private static AdsMode AdsValue(string name, string v)
+    {
+        foreach (var mode in Enum.GetValues<AdsMode>())
+            if (string.Equals(v, mode.ToString(), StringComparison.OrdinalIgnoreCase)) return mode;
+        throw new UsageException($"option {name} needs one of simulated, instant, decline, none, not '{v}'");
+    }
+
+    private static string LanguageValue(string name, string v)
+    {
+        if (!UserSettingsData.IsLanguageName(v))
+            throw new UsageException($"option {name} needs a language name of letters, digits, '-' and '_' (such as English), not '{v}'");
+        return v;
+    }
+
+    private static KeyValuePair<string, string> PrefValue(string name, string v)
+    {
+        int eq = v.IndexOf('=');
+        if (eq <= 0 || v[..eq].Trim().Length == 0 || v.Any(char.IsControl))
+            throw new UsageException($"option {name} needs KEY=VALUE (such as Money=500), not '{v}'");
+        return new(v[..eq], v[(eq + 1)..]);
     }
 
     private static string PathValue(string name, string v)

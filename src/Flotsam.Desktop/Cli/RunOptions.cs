@@ -24,4 +24,16 @@ public sealed record RunOptions
     public string? ReportPath { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>A headless run reads the machine's clock instead of one that starts at a fixed moment.</summary>
+    public bool RealClock { get; init; }
+
+    /// <summary>The ads mode of this run, over the settings file's; null: the settings'.</summary>
+    public AdsMode? Ads { get; init; }
+
+    /// <summary>The language of this run, over the settings file's and the locale's; null: theirs.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>Preferences stored before the first scene loads, in the order given.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> Prefs { get; init; } = [];
 }

@@ -19,6 +19,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
     private readonly Dictionary<AudioSource, (ClipVoices Clip, int Voice)> _lastVoice = [];
     private readonly List<AudioSource> _ended = [];
     private bool _open;
+    private float _appliedVolume = 1f;
 
     private sealed class ClipVoices
     {
@@ -48,7 +49,9 @@ internal sealed unsafe class RaylibAudio : IDisposable
     public void Update()
     {
         if (!_open) { _mixer.Clear(); return; }
-        float master = _mixer.MasterVolume;
+        // the device's own master volume, so that the sound toggle also silences what is already playing
+        float output = _mixer.OutputVolume;
+        if (output != _appliedVolume) { RL.SetMasterVolume(output); _appliedVolume = output; }
         var commands = _mixer.Commands;
         for (int i = 0; i < commands.Count; i++)
         {
@@ -56,8 +59,8 @@ internal sealed unsafe class RaylibAudio : IDisposable
             switch (c.Kind)
             {
                 case AudioCommandKind.Play when c.Loop && c.Clip is not null: StartLoop(c.Source, c.Clip); break;
-                case AudioCommandKind.Play when c.Clip is not null: StopSource(c.Source); PlayOnce(c.Source, c.Clip, c.Volume * master); break;
-                case AudioCommandKind.PlayOneShot when c.Clip is not null: PlayOnce(c.Source, c.Clip, c.Volume * master); break;
+                case AudioCommandKind.Play when c.Clip is not null: StopSource(c.Source); PlayOnce(c.Source, c.Clip, c.Volume); break;
+                case AudioCommandKind.PlayOneShot when c.Clip is not null: PlayOnce(c.Source, c.Clip, c.Volume); break;
                 case AudioCommandKind.Stop: StopSource(c.Source); break;
             }
         }
@@ -65,7 +68,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
         foreach (var (source, loop) in _playingLoops)
         {
             if (source.IsDestroyed || !source.IsPlaying) { _ended.Add(source); continue; }
-            RL.SetMusicVolume(loop.Music, source.Mute ? 0f : source.Volume * master);
+            RL.SetMusicVolume(loop.Music, source.Mute ? 0f : source.Volume);
             RL.UpdateMusicStream(loop.Music);
         }
         foreach (var s in _ended) StopSource(s);
@@ -89,7 +92,7 @@ internal sealed unsafe class RaylibAudio : IDisposable
         StopSource(source);
         var loop = LoopOf(clip);
         loop.Music.Looping = true;
-        RL.SetMusicVolume(loop.Music, source.Mute ? 0f : source.Volume * _mixer.MasterVolume);
+        RL.SetMusicVolume(loop.Music, source.Mute ? 0f : source.Volume);
         RL.PlayMusicStream(loop.Music);
         _playingLoops[source] = loop;
     }

@@ -17,6 +17,9 @@ public static class Application
 
     public static bool IsQuitting => Runtime.Current.QuitRequested;
 
+    /// <summary>Whether the game's window has the focus (always, headless).</summary>
+    public static bool IsFocused => Runtime.Current.HasFocus;
+
     public static void Quit() => Runtime.Current.QuitRequested = true;
 }
 

@@ -33,7 +33,8 @@ public sealed class Runtime : IDisposable
         DataDirectory = options.DataDirectory ?? Path.Combine(Path.GetTempPath(), "flotsam-" + Environment.ProcessId);
         Headless = options.Headless;
         Random = new RandomGenerator(options.Seed);
-        Clock = options.Clock ?? new SystemClock();
+        // a headless run replays: its clock starts at a fixed moment and moves with the frames
+        Clock = options.Clock ?? (Headless ? new FrameClock() : new SystemClock());
         TimeState = new TimeState();
         Routines = new RoutineScheduler(TimeState);
         Timers = new TimerQueue(TimeState);
@@ -56,6 +57,7 @@ public sealed class Runtime : IDisposable
 
     public RandomGenerator Random { get; }
 
+    /// <summary>The wall clock behind <see cref="WallClock"/>: a <see cref="FrameClock"/> for a headless runtime unless told otherwise.</summary>
     public IClock Clock { get; set; }
 
     public TimeState TimeState { get; }
@@ -72,6 +74,20 @@ public sealed class Runtime : IDisposable
     public int TargetFrameRate { get; set; } = 60;
 
     public bool QuitRequested { get; set; }
+
+    /// <summary>Whether the game's window has the focus (always, headless); the host reports changes through <see cref="SetFocus"/>.</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>Raised when the window gains (true) or loses (false) the focus; the stores write their changes when it is lost.</summary>
+    public event Action<bool>? FocusChanged;
+
+    public void SetFocus(bool focused)
+    {
+        if (focused == HasFocus) return;
+        HasFocus = focused;
+        try { FocusChanged?.Invoke(focused); }
+        catch (Exception e) { ReportException(e, "focus change"); }
+    }
 
     public int ScreenWidth { get; set; } = 540;
 
@@ -210,6 +226,7 @@ public sealed class Runtime : IDisposable
         float unscaled = MathF.Max(0f, frameSeconds);
         ts.UnscaledDeltaTime = unscaled;
         ts.UnscaledTime += unscaled;
+        if (Clock is FrameClock frameClock) frameClock.Advance(unscaled);
         ts.DeltaTime = MathF.Min(unscaled, ts.MaximumDeltaTime) * ts.TimeScale;
         ts.Time += ts.DeltaTime;
 
@@ -344,6 +361,7 @@ public sealed class RuntimeOptions
 
     public bool Headless { get; init; } = true;
 
+    /// <summary>The wall clock; by default a <see cref="FrameClock"/> when headless, the machine's clock otherwise.</summary>
     public IClock? Clock { get; init; }
 
     /// <summary>Keep every log line in memory (<see cref="Runtime.Capture"/>).</summary>

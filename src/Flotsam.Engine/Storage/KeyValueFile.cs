@@ -6,7 +6,8 @@ using System.Text.Json;
 namespace Flotsam.Engine;
 
 /// <summary>
-/// The typed entries of one store, kept in memory and written to a JSON file on <see cref="Save"/>.
+/// The typed entries of one store, kept in memory and written to a JSON file by its <see cref="StoreSaver"/>:
+/// half a second after a change, at a scene load, on focus loss, on <see cref="Save"/> and at quit.
 /// On disk each key maps to an object naming its type: <c>{ "Level": { "int": 3 } }</c>. Keys are
 /// written in ordinal order so that the same contents always give the same bytes, which is what lets a
 /// save with nothing changed leave the file untouched.
@@ -16,23 +17,27 @@ internal sealed class KeyValueFile
     private readonly Dictionary<string, StoredValue> _entries = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warnedKeys = new(StringComparer.Ordinal);
     private readonly StoreFile _file;
-    private byte[]? _onDisk; // the file's bytes as last read or written; null when the file is not ours yet
-    private bool _dirty;
+    private readonly StoreSaver _saver;
 
-    public KeyValueFile(string path, string label)
+    public KeyValueFile(Runtime rt, string path, string label)
     {
         _file = new StoreFile(path, label);
-        var source = _file.Load(Parse, out var loaded, out _onDisk);
+        var source = _file.Load(Parse, out var loaded, out var onDisk);
         if (loaded is not null)
             foreach (var (key, value) in loaded) _entries[key] = value;
-        // a store rebuilt from its backup or from defaults writes a sound file at the next save
-        _dirty = source is LoadSource.Backup or LoadSource.Defaults;
         Source = source;
+        _saver = new StoreSaver(_file, onDisk, writable: source != LoadSource.Unusable, Serialize, rt.TimeState);
+        rt.Service<SaveBatcher>().Add(_saver);
+        // a store rebuilt from its backup or from defaults writes a sound file soon
+        if (source is LoadSource.Backup or LoadSource.Defaults) _saver.Changed();
     }
 
     public string Path => _file.Path;
 
     public LoadSource Source { get; }
+
+    /// <summary>False when the file's path could not be used at load: the store lives in memory only.</summary>
+    public bool Writable => _saver.Writable;
 
     public int Count => _entries.Count;
 
@@ -63,38 +68,25 @@ internal sealed class KeyValueFile
         if (_entries.TryGetValue(key, out var old) && old.Equals(value)) return;
         _entries[key] = value;
         _warnedKeys.Remove(key);
-        _dirty = true;
+        _saver.Changed();
     }
 
     public void Delete(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_entries.Remove(key)) _dirty = true;
+        if (_entries.Remove(key)) _saver.Changed();
         _warnedKeys.Remove(key);
     }
 
     public void DeleteAll()
     {
-        if (_entries.Count > 0) _dirty = true;
+        if (_entries.Count > 0) _saver.Changed();
         _entries.Clear();
         _warnedKeys.Clear();
     }
 
-    /// <summary>Writes the entries when they differ from the file; true when the file now holds them.</summary>
-    public bool Save()
-    {
-        if (!_dirty) return true;
-        byte[] bytes = Serialize();
-        if (_onDisk is not null && bytes.AsSpan().SequenceEqual(_onDisk))
-        {
-            _dirty = false;
-            return true;
-        }
-        if (!_file.Write(bytes)) return false;
-        _onDisk = bytes;
-        _dirty = false;
-        return true;
-    }
+    /// <summary>Writes the entries when they differ from the file and waits for the disk; true when the file now holds them.</summary>
+    public bool Save() => _saver.WriteNow();
 
     // ---- the file format ----
 

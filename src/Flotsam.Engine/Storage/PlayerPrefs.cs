@@ -2,8 +2,8 @@ namespace Flotsam.Engine;
 
 /// <summary>
 /// The key/value preference store of the running game: ints, floats and strings by key. Reading a
-/// key that is absent, or that holds another type, gives the default. Changes are written to disk by
-/// <see cref="Save"/>, at every scene load and when the game closes (see <see cref="PlayerPrefsStore"/>).
+/// key that is absent, or that holds another type, gives the default. Changes reach the disk within a
+/// second, and at once on <see cref="Save"/>, at every scene load and when the game closes (see <see cref="PlayerPrefsStore"/>).
 /// </summary>
 public static class PlayerPrefs
 {

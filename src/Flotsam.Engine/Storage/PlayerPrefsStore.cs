@@ -3,9 +3,10 @@ namespace Flotsam.Engine;
 /// <summary>
 /// The preference store of one runtime (ints, floats and strings by key) behind <see cref="PlayerPrefs"/>,
 /// kept in <see cref="FileName"/> in the runtime's data folder.
-/// <para>Setters change memory only; the file is written by <see cref="Save"/>, when a scene has
-/// loaded and when the runtime is disposed. Batching keeps loops of setters (an unlock list written
-/// key by key) to one write; the scene-load save bounds what a crash can lose to one scene's play.
+/// <para>Setters change memory; the file follows within a second (see <see cref="SaveBatcher"/>): half a
+/// second after a change, off the frame, and at once when a scene has loaded, when the window loses the
+/// focus, on <see cref="Save"/> and when the runtime is disposed. Batching keeps loops of setters (an
+/// unlock list written key by key) to one write; a process killed outright loses at most the last second.
 /// A save with nothing changed leaves the file untouched.</para>
 /// </summary>
 public sealed class PlayerPrefsStore : IDisposable
@@ -18,11 +19,13 @@ public sealed class PlayerPrefsStore : IDisposable
     public PlayerPrefsStore()
     {
         var rt = Runtime.Current;
-        _file = new KeyValueFile(System.IO.Path.Combine(rt.DataDirectory, FileName), "Preferences");
-        rt.Scenes.SceneLoaded += _ => Save();
+        _file = new KeyValueFile(rt, System.IO.Path.Combine(rt.DataDirectory, FileName), "Preferences");
     }
 
     public string Path => _file.Path;
+
+    /// <summary>False when <see cref="Path"/> could not be used (a directory, an unreadable file): the store lives in memory only and writes nothing.</summary>
+    public bool Writable => _file.Writable;
 
     public int GetInt(string key, int defaultValue = 0) =>
         _file.TryGet(key, StoredKind.Int, out var v) ? v.AsInt : defaultValue;
@@ -49,7 +52,7 @@ public sealed class PlayerPrefsStore : IDisposable
 
     public void DeleteAll() => _file.DeleteAll();
 
-    /// <summary>Writes the changes since the last save; false (after a warning) when the disk refused them.</summary>
+    /// <summary>Writes the changes since the last save and waits for the disk; false when it refused them (warned once) or the path is unusable.</summary>
     public bool Save() => _file.Save();
 
     public void Dispose() => Save();

@@ -2,8 +2,8 @@ namespace Flotsam.Engine;
 
 /// <summary>
 /// The typed save file of the running game: ints, bools, date-times, lists of ints and of 3D vectors
-/// by key. Reading a key that is absent, or that holds another type, gives the default. Written by
-/// <see cref="Save"/>, at every scene load and when the game closes (see <see cref="SaveFileStore"/>).
+/// by key. Reading a key that is absent, or that holds another type, gives the default. Changes reach the disk within a
+/// second, and at once on <see cref="Save"/>, at every scene load and when the game closes (see <see cref="SaveFileStore"/>).
 /// </summary>
 public static class SaveFile
 {

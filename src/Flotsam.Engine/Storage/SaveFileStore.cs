@@ -3,7 +3,8 @@ namespace Flotsam.Engine;
 /// <summary>
 /// The typed save file of one runtime (ints, bools, date-times, lists of ints and of 3D vectors by key)
 /// behind <see cref="SaveFile"/>, kept in <see cref="FileName"/> in the runtime's data folder. Written,
-/// like the preferences, on <see cref="Save"/>, at every scene load and when the runtime is disposed.
+/// like the preferences, within a second of a change (see <see cref="SaveBatcher"/>), on <see cref="Save"/>,
+/// at every scene load, on focus loss and when the runtime is disposed.
 /// Lists are copied in and out, so a caller's list never aliases the stored one.
 /// </summary>
 public sealed class SaveFileStore : IDisposable
@@ -16,11 +17,13 @@ public sealed class SaveFileStore : IDisposable
     public SaveFileStore()
     {
         var rt = Runtime.Current;
-        _file = new KeyValueFile(System.IO.Path.Combine(rt.DataDirectory, FileName), "Save file");
-        rt.Scenes.SceneLoaded += _ => Save();
+        _file = new KeyValueFile(rt, System.IO.Path.Combine(rt.DataDirectory, FileName), "Save file");
     }
 
     public string Path => _file.Path;
+
+    /// <summary>False when <see cref="Path"/> could not be used (a directory, an unreadable file): the store lives in memory only and writes nothing.</summary>
+    public bool Writable => _file.Writable;
 
     public int GetInt(string key, int defaultValue = 0) =>
         _file.TryGet(key, StoredKind.Int, out var v) ? v.AsInt : defaultValue;
@@ -63,7 +66,7 @@ public sealed class SaveFileStore : IDisposable
 
     public void DeleteAll() => _file.DeleteAll();
 
-    /// <summary>Writes the changes since the last save; false (after a warning) when the disk refused them.</summary>
+    /// <summary>Writes the changes since the last save and waits for the disk; false when it refused them (warned once) or the path is unusable.</summary>
     public bool Save() => _file.Save();
 
     public void Dispose() => Save();

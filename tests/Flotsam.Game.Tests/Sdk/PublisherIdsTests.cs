@@ -4,13 +4,13 @@ namespace Flotsam.Game.Tests.Sdk;
 
 public sealed class PublisherIdsTests
 {
-    private static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "Content", "Data", "Publisher", PublisherIds.FileName);
+    private static string ShippedPath => Path.Combine(AppContext.BaseDirectory, "Content", "Data", "Publisher", Flotsam.Game.Sdk.PublisherIds.FileName);
 
     [Fact]
     public void The_shipped_file_holds_every_id_and_the_constants_read_them()
     {
-        var ids = PublisherIds.LoadFile(ShippedPath);
-        Assert.Equal(PublisherIds.PositionNames.Order(), ids.Positions.Keys.Order());
+        var ids = Flotsam.Game.Sdk.PublisherIds.LoadFile(ShippedPath);
+        Assert.Equal(Flotsam.Game.Sdk.PublisherIds.PositionNames.Order(), ids.Positions.Keys.Order());
         Assert.All(ids.Positions.Values, id => Assert.Equal(32, id.Length));
 
         using var f = new GameFixture();
@@ -28,7 +28,7 @@ public sealed class PublisherIdsTests
             .Replace("\"1FC01A88E6BAA0EB\"", "\"1FC01A88E6BAA0EZ\"", StringComparison.Ordinal)
             .Replace("\"FULL_AD_POSTION_PAUSE\"", "\"FULL_AD_POSITION_PAUSE\"", StringComparison.Ordinal)
             .Replace("\"interstitialAdId\"", "\"interstitialId\"", StringComparison.Ordinal);
-        var e = Assert.Throws<InvalidDataException>(() => PublisherIds.Parse(json, "broken.json"));
+        var e = Assert.Throws<InvalidDataException>(() => Flotsam.Game.Sdk.PublisherIds.Parse(json, "broken.json"));
         Assert.StartsWith("Publisher ids broken.json: ", e.Message);
         foreach (var field in new[]
         {
@@ -45,7 +45,7 @@ public sealed class PublisherIdsTests
     [InlineData("{\"positions\": 3}", "field \"positions\": must be an object")]
     public void Files_that_are_not_ids_at_all_say_so(string json, string message)
     {
-        var e = Assert.Throws<InvalidDataException>(() => PublisherIds.Parse(json, "x.json"));
+        var e = Assert.Throws<InvalidDataException>(() => Flotsam.Game.Sdk.PublisherIds.Parse(json, "x.json"));
         Assert.Contains(message, e.Message);
     }
 
@@ -53,8 +53,8 @@ public sealed class PublisherIdsTests
     public void Ids_the_host_registers_come_first()
     {
         using var f = new GameFixture();
-        var mine = PublisherIds.LoadFile(ShippedPath) with { ProxyClass = "org.example.Other" };
+        var mine = Flotsam.Game.Sdk.PublisherIds.LoadFile(ShippedPath) with { ProxyClass = "org.example.Other" };
         f.Runtime.SetService(mine);
-        Assert.Same(mine, PublisherIds.For(f.Runtime));
+        Assert.Same(mine, Flotsam.Game.Sdk.PublisherIds.For(f.Runtime));
     }
 }

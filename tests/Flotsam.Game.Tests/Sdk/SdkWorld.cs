@@ -27,7 +27,7 @@ internal sealed class SdkWorld : IDisposable
 
     public DesktopJavaBridge StandIn => JavaBridge.Service.Desktop;
 
-    public static string ProxyClass => PublisherIds.For(Runtime.Current)!.ProxyClass;
+    public static string ProxyClass => Flotsam.Game.Sdk.PublisherIds.For(Runtime.Current)!.ProxyClass;
 
     /// <summary>The game's start-up with the desktop publisher set as <paramref name="options"/> say.</summary>
     public static SdkWorld WithPublisher(DesktopPublisherOptions? options = null)

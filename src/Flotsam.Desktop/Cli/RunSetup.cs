@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+
+namespace Flotsam.Desktop.Cli;
+
+/// <summary>
+/// What a run is given before its first scene: the shipped configuration, the player's settings with
+/// this run's overrides from the command line, the volume, and any preferences the command line stores.
+/// </summary>
+public static class RunSetup
+{
+    /// <summary>Where the shipped configuration lives, next to the game's binaries.</summary>
+    public static string ConfigPath => Path.Combine(AppContext.BaseDirectory, "Content", "Data", GameConfig.FileName);
+
+    /// <summary>A headless run replays on a clock that starts at a fixed moment, unless <c>--real-clock</c>; a window reads the real one.</summary>
+    public static IClock ClockFor(RunOptions options) =>
+        options.Headless && !options.RealClock ? new FrameClock() : new SystemClock();
+
+    /// <summary>
+    /// Sets the runtime up; returns why the run cannot go on (a broken configuration, reported in the log too),
+    /// else null. <paramref name="configPath"/> defaults to the shipped <see cref="ConfigPath"/>.
+    /// </summary>
+    public static string? Apply(Runtime rt, RunOptions options, string? configPath = null)
+    {
+        ArgumentNullException.ThrowIfNull(rt);
+        ArgumentNullException.ThrowIfNull(options);
+        try { rt.SetService(GameConfig.Load(configPath ?? ConfigPath)); }
+        catch (InvalidDataException e)
+        {
+            Log.Error(e.Message);
+            return e.Message;
+        }
+
+        var settings = rt.Service<UserSettings>();
+        settings.OverrideForRun(options.Ads, options.Language);
+
+        foreach (var (key, value) in options.Prefs)
+        {
+            if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int number)) PlayerPrefs.SetInt(key, number);
+            else PlayerPrefs.SetString(key, value);
+            Log.Info($"Preference \"{key}\" set to {value} from the command line");
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Ctrl+C or a plain kill (SIGINT, SIGTERM) ends the run as a quit would, at the end of the frame, so that
+    /// the stores write what changed and the report is made; a second signal is not held up.
+    /// </summary>
+    public static IDisposable QuitOnSignals(Runtime rt)
+    {
+        ArgumentNullException.ThrowIfNull(rt);
+        int received = 0;
+        void Quit(PosixSignalContext context)
+        {
+            if (Interlocked.Increment(ref received) > 1) return;
+            context.Cancel = true;
+            rt.QuitRequested = true;
+        }
+        var registrations = new List<PosixSignalRegistration>();
+        foreach (var signal in (PosixSignal[])[PosixSignal.SIGINT, PosixSignal.SIGTERM])
+        {
+            try { registrations.Add(PosixSignalRegistration.Create(signal, Quit)); }
+            catch (PlatformNotSupportedException) { /* this system does not deliver it: its default stays */ }
+        }
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations(List<PosixSignalRegistration> all) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in all) r.Dispose();
+        }
+    }
+}

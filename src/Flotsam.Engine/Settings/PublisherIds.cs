@@ -1,0 +1,16 @@
+namespace Flotsam.Engine;
+
+/// <summary>What the publisher's SDK is reached and counted by: its Java proxy class, the analytics ids and the ad positions.</summary>
+public sealed record PublisherIds
+{
+    /// <summary>The fully qualified name of the SDK's Java proxy class ("com.example.sdk.Proxy").</summary>
+    public string ProxyClass { get; init; } = "";
+
+    /// <summary>The analytics application identifier, 32 characters.</summary>
+    public string AnalyticsId { get; init; } = "";
+
+    /// <summary>The analytics channel, 4 characters.</summary>
+    public string Channel { get; init; } = "";
+
+    public AdPositionIds AdPositions { get; init; } = new();
+}
