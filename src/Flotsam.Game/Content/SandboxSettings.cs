@@ -95,7 +95,6 @@ public sealed record SandboxSettings : IContentRecord
         for (int i = 0; i < Enemies.Count; i++)
         {
             string at = $"enemies[{i}]";
-            if (problems.Reported(at)) continue;
             var e = Enemies[i];
             bool rafts = problems.InRange(e.Rafts, 1, 400, at + ".rafts");
             bool soldiers = problems.InRange(e.Soldiers, 1, MaxCount, at + ".soldiers");

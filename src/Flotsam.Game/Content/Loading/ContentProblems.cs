@@ -34,8 +34,18 @@ public sealed class ContentProblems
         _problems.Add($"field \"{field}\": {message}");
     }
 
-    /// <summary>Whether a problem of <paramref name="field"/> is already reported (a value that could not be read, a field that is missing).</summary>
-    public bool Reported(string field) => _fields.Contains(field);
+    /// <summary>
+    /// Whether a problem of <paramref name="field"/> or of a field it lies in is already reported (a value that could
+    /// not be read, a field that is missing): what stands there is a default, not the file's value.
+    /// </summary>
+    public bool Reported(string field)
+    {
+        ArgumentNullException.ThrowIfNull(field);
+        if (_fields.Contains(field)) return true;
+        for (int i = 1; i < field.Length; i++)
+            if (field[i] is '.' or '[' && _fields.Contains(field[..i])) return true;
+        return false;
+    }
 
     /// <summary>A problem of the file as a whole (its JSON, its top level).</summary>
     public void AddWhole(string message) => _problems.Add(message);
