@@ -40,7 +40,9 @@ public sealed class ShipData : IContentRecord
             if (!problems.Check(!string.IsNullOrWhiteSpace(name), field, "must be a system name")) continue;
             if (!registry.TryFind(name!, out var kind))
             {
-                problems.Add(field, $"unknown ship system \"{name}\" (known: {string.Join(", ", registry.Names)})");
+                problems.Add(field, registry.Kinds.Count > 0
+                    ? $"unknown ship system \"{name}\" (known: {string.Join(", ", registry.Names)})"
+                    : $"unknown ship system \"{name}\" (no ship system is registered: GameSetup.Register has not run)");
                 continue;
             }
             kinds.Add(kind);

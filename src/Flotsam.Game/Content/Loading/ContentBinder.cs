@@ -179,7 +179,7 @@ internal static class ContentBinder
         if (t.IsEnum) return "one of " + string.Join(", ", Enum.GetNames(t).Select(n => $"\"{n}\""));
         if (ConverterOf(t, options) is IDescribedConverter d) return d.Description;
         if (ListElement(t) is { } item) return "a list of " + Plural(item, options);
-        return ShapeOf(t).Described;
+        return IsLeaf(t, options) ? Words(t.Name) : ShapeOf(t).Described;
     }
 
     /// <summary>What a list of <paramref name="t"/> holds, for messages: "texts", "whole numbers", "colour skins".</summary>
