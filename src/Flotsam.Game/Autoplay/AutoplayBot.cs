@@ -121,8 +121,11 @@ public sealed class AutoplayBot : Behaviour
         Ship? prey = null, threat = null;
         float preyDistance = float.MaxValue, threatGap = float.MaxValue;
         _threatCount = 0;
-        foreach (var enemy in World.Enemies)
+        // PERF: by index, since a foreach over the interface's list would box its enumerator every decision
+        var enemies = World.Enemies;
+        for (int i = 0; i < enemies.Count; i++)
         {
+            var enemy = enemies[i];
             var (eh, ed) = BattleOdds.Of(enemy);
             if (eh <= 0f) continue;
             float d = Vec3.Distance(enemy.WorldPosition.Flat(), pos.Flat());
