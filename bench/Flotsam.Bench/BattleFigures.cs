@@ -18,6 +18,7 @@ public sealed class BattleFigures : IFigureSource
     public IEnumerable<(string Name, double Value)> Measure()
     {
         using var runtime = new Runtime(new RuntimeOptions { Seed = 3 });
+        Flotsam.Game.GameSetup.Register(runtime);
         MovementSystem.AreaSize = 40f;
         MovementSystem.GlobalLock = false;
         Effects.AddExplosivePool();

@@ -45,6 +45,7 @@ public static class SeaRun
     private static SeaResult RunIn(string dataDir, float factor, int warmupFrames, int measuredFrames, int seed)
     {
         using var rt = new Runtime(new RuntimeOptions { DataDirectory = dataDir, Seed = seed });
+        Flotsam.Game.GameSetup.Register(rt);
         rt.SetService(new LaunchOptions { Autoplay = true, Seed = seed });
         var settings = new SandboxSettings { Autoplay = true }.Scaled(factor);
         rt.Scenes.Register("BenchSea", 100, scene => SandboxScene.Build(scene, settings));

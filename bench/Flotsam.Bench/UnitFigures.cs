@@ -17,6 +17,7 @@ public sealed class UnitFigures : IFigureSource
     public IEnumerable<(string Name, double Value)> Measure()
     {
         using var runtime = new Runtime(new RuntimeOptions { Seed = 7 });
+        Flotsam.Game.GameSetup.Register(runtime);
         GameLayers.NameAll();
         Unit.MaxAreaSize = 30f;
         var list = ShipSystemList.Parse("""{ "ship": "Bench", "systems": [ "UnitSystem", "ShipStats" ] }""", "bench.json");

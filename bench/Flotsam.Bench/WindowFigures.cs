@@ -105,7 +105,7 @@ public sealed class WindowFigures : IFigureSource
             rt.SetService(new LaunchOptions { Autoplay = true, Seed = 7, StartScene = SandboxScene.Name });
             rt.ScreenWidth = RL.GetScreenWidth();
             rt.ScreenHeight = RL.GetScreenHeight();
-            GameScenes.RegisterAll(rt);
+            Flotsam.Game.GameSetup.Register(rt);
             using var textures = new TextureCache();
             using var fonts = new FontLibrary();
             using var scene = new SceneRenderer(textures);

@@ -44,7 +44,7 @@ public static class GameHost
         string sceneName;
         try
         {
-            Flotsam.Game.Content.GameScenes.RegisterAll(rt);
+            Flotsam.Game.GameSetup.Register(rt);
             Demo.DemoScene.Register(rt);
             sceneName = SceneNames.Resolve(rt.Scenes, options.Scene);
         }
@@ -89,6 +89,12 @@ public static class GameHost
                     frames = window.Run(out failure);
                 }
             }
+        }
+        catch (InvalidDataException e)
+        {
+            // broken content: the scene does not start; the message names every problem, a stack trace would only hide it
+            failure = e.Message;
+            Log.Error(e.Message);
         }
         catch (Exception e)
         {

@@ -13,6 +13,7 @@ public sealed class GameFixture : IDisposable
         DataDir = Path.Combine(Path.GetTempPath(), "flotsam-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Runtime = new Runtime(new RuntimeOptions { Seed = seed, DataDirectory = DataDir, CaptureLog = true });
+        GameSetup.Register(Runtime);
     }
 
     public Runtime Runtime { get; }

@@ -114,7 +114,8 @@ public sealed class SceneManagerState
         LoadCount++;
         Counters.Increment("scenesLoaded");
         try { entry.Build(scene); }
-        catch (Exception e) { Runtime.ReportException(e, $"scene {entry.Name}"); }
+        // broken content stops the load: the scene does not start and the caller gets the report
+        catch (Exception e) when (e is not InvalidDataException) { Runtime.ReportException(e, $"scene {entry.Name}"); }
         op.Complete();
         SceneLoaded?.Invoke(scene);
     }

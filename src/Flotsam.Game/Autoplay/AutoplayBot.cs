@@ -1,5 +1,4 @@
 using Flotsam.Game.Battle;
-using Flotsam.Game.Content;
 using Flotsam.Game.Core;
 using Flotsam.Game.Units;
 
@@ -43,7 +42,8 @@ public sealed class AutoplayBot : Behaviour
     private Vec3 _wander;
     private float _wanderUntil;
 
-    public SandboxWorld World { get; set; } = null!;
+    /// <summary>The sea the bot plays on (set by the scene that adds it).</summary>
+    public IAutoplayWorld World { get; set; } = null!;
 
     /// <summary>The object the bot is sailing for, if any.</summary>
     public GameObject? Goal => _hasGoal ? _goalObject : null;
@@ -77,13 +77,13 @@ public sealed class AutoplayBot : Behaviour
         var goal = _goalObject is { IsDestroyed: false } g ? g.Transform.Position : _goalPoint;
         var wanted = (goal.Flat() - pos).NormalizedOrZero();
         // enemies that would win push the heading away, the more the nearer: the ship sails round them
-        float ownReach = SandboxShips.HullReach(ship.Rafts.Count);
+        float ownReach = World.HullReach(ship);
         for (int i = 0; i < _threatCount; i++)
         {
             var threat = _threats[i];
             if (threat.IsDestroyed || !threat.IsEnable) continue;
             var away = pos - threat.WorldPosition.Flat();
-            float gap = away.Length() - ownReach - SandboxShips.HullReach(threat.Rafts.Count);
+            float gap = away.Length() - ownReach - World.HullReach(threat);
             if (gap >= DangerDistance) continue;
             float push = RepelStrength * (1f - MathF.Max(0f, gap) / DangerDistance);
             wanted += away.NormalizedOrZero() * push;
@@ -110,7 +110,7 @@ public sealed class AutoplayBot : Behaviour
             Aim("battle", foe.GameObject, default);
             return;
         }
-        float area = World.Settings.AreaSize;
+        float area = World.AreaSize;
         if (MathF.Abs(pos.X) > area - BorderMargin || MathF.Abs(pos.Z) > area - BorderMargin)
         {
             Aim("border", null, pos * 0.6f);
@@ -121,8 +121,11 @@ public sealed class AutoplayBot : Behaviour
         Ship? prey = null, threat = null;
         float preyDistance = float.MaxValue, threatGap = float.MaxValue;
         _threatCount = 0;
-        foreach (var enemy in World.Enemies)
+        // PERF: by index, since a foreach over the interface's list would box its enumerator every decision
+        var enemies = World.Enemies;
+        for (int i = 0; i < enemies.Count; i++)
         {
+            var enemy = enemies[i];
             var (eh, ed) = BattleOdds.Of(enemy);
             if (eh <= 0f) continue;
             float d = Vec3.Distance(enemy.WorldPosition.Flat(), pos.Flat());
@@ -131,7 +134,7 @@ public sealed class AutoplayBot : Behaviour
                 if (d < preyDistance && !IsIgnored(enemy.GameObject)) { prey = enemy; preyDistance = d; }
                 continue;
             }
-            float gap = d - SandboxShips.HullReach(enemy.Rafts.Count) - SandboxShips.HullReach(ship.Rafts.Count);
+            float gap = d - World.HullReach(enemy) - World.HullReach(ship);
             if (gap < threatGap) { threat = enemy; threatGap = gap; }
             if (gap < DangerDistance * 2f && _threatCount < MaxThreats) _threats[_threatCount++] = enemy;
         }
@@ -162,7 +165,7 @@ public sealed class AutoplayBot : Behaviour
     {
         var pos = ship.WorldPosition.Flat();
         bool room = ship.HasPlace(1, out _);
-        float limit = World.Settings.AreaSize - 1f;
+        float limit = World.AreaSize - 1f;
         GameObject? best = null;
         float bestScore = float.MaxValue;
         distance = float.MaxValue;
@@ -178,7 +181,7 @@ public sealed class AutoplayBot : Behaviour
             else continue;
             var p = go.Transform.Position.Flat();
             if (MathF.Abs(p.X) > limit || MathF.Abs(p.Z) > limit) continue;
-            if (threat is not null && Vec3.Distance(p, threat.WorldPosition.Flat()) < DangerDistance + SandboxShips.HullReach(threat.Rafts.Count)) continue;
+            if (threat is not null && Vec3.Distance(p, threat.WorldPosition.Flat()) < DangerDistance + World.HullReach(threat)) continue;
             float d = Vec3.Distance(p, pos);
             float score = d * weight;
             if (score < bestScore) { bestScore = score; best = go; distance = d; }

@@ -1,3 +1,4 @@
+using Flotsam.Game.Content.Loading;
 using Flotsam.Game.Core;
 using Flotsam.Game.Units;
 using Flotsam.Game.World;
@@ -24,12 +25,31 @@ public static class SandboxScene
     /// <summary>Nothing is put this near the player's start.</summary>
     private const float StartClearance = 7f;
 
-    /// <summary>The scene as the data file describes it; a bot sails when the game was started with autoplay.</summary>
+    /// <summary>
+    /// The scene as the data file describes it; a bot sails when the game was started with autoplay. Broken
+    /// content stops it before anything is made (see <see cref="LoadContent"/>).
+    /// </summary>
     public static void Build(Scene scene)
     {
-        var settings = SandboxSettings.LoadDefault();
+        var settings = LoadContent();
         if (Runtime.Current.TryService<LaunchOptions>(out var launch) && launch.Autoplay) settings = settings with { Autoplay = true };
         Build(scene, settings);
+    }
+
+    /// <summary>
+    /// Reads every data file the sea is made of (its settings, the skins, the ships' system lists) and gives the
+    /// settings. One <see cref="InvalidDataException"/> names every problem of every broken file, so the scene does
+    /// not start half made and the author sees all there is to mend at once.
+    /// </summary>
+    public static SandboxSettings LoadContent()
+    {
+        SandboxSettings? settings = null;
+        ContentLoader.All(
+            () => settings = SandboxSettings.LoadDefault(),
+            () => SkinContent.Load(SkinContent.DataFile),
+            () => ShipSystemList.Load(ShipPrefabs.PlayerSystemsFile),
+            () => ShipSystemList.Load(SandboxShips.EnemySystemsFile));
+        return settings!;
     }
 
     /// <summary>Fills <paramref name="scene"/> (the active scene) with the sea of <paramref name="settings"/>.</summary>

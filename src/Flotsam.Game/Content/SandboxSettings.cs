@@ -1,15 +1,24 @@
-using System.Text.Json;
+using System.ComponentModel;
+using System.Text.Json.Serialization;
+using Flotsam.Game.Content.Loading;
 
 namespace Flotsam.Game.Content;
 
 /// <summary>
 /// What the sandbox sea holds: the area, the free rafts and drifting soldiers, the floating props, the
-/// player's first crew and the enemy ships in order of size. Read from Content/Data/sandbox.json or made
-/// in code; <see cref="Scaled"/> makes the larger seas of stress runs.
+/// player's first crew and the enemy ships in order of size. Read from Content/Data/sandbox.json through the
+/// content loader or made in code; <see cref="Scaled"/> makes the larger seas of stress runs.
 /// </summary>
-public sealed record SandboxSettings
+[Description("sandbox settings")]
+public sealed record SandboxSettings : IContentRecord
 {
     public const string FileName = "sandbox.json";
+
+    /// <summary>What the messages call the file.</summary>
+    public const string Kind = "Sandbox settings";
+
+    /// <summary>The most of anything a sea holds.</summary>
+    private const int MaxCount = 100000;
 
     /// <summary>Deck places of a plain tile: what a crew can number.</summary>
     private const int SlotsPerRaft = 4;
@@ -33,7 +42,8 @@ public sealed record SandboxSettings
 
     public IReadOnlyList<SandboxEnemy> Enemies { get; init; } = DefaultEnemies;
 
-    /// <summary>A bot sails the player's ship.</summary>
+    /// <summary>A bot sails the player's ship (set by the launch, not by the file).</summary>
+    [JsonIgnore]
     public bool Autoplay { get; init; }
 
     /// <summary>
@@ -68,98 +78,29 @@ public sealed record SandboxSettings
 
     private static int Scale(int count, float factor) => (int)MathF.Round(count * factor);
 
-    /// <summary>The settings of the game's data file; with a clear error in the log and the defaults when it cannot be used.</summary>
-    public static SandboxSettings LoadDefault()
-    {
-        var path = Path.Combine(AppContext.BaseDirectory, "Content", "Data", FileName);
-        try { return Parse(File.ReadAllText(path), FileName); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            Log.Error($"{e.Message}; the sandbox uses its built-in settings");
-            return new SandboxSettings();
-        }
-    }
+    /// <summary>The settings of the game's data file; a broken file is refused with every problem named (the scene does not start).</summary>
+    public static SandboxSettings LoadDefault() => ContentLoader.Load<SandboxSettings>(FileName, Kind);
 
     /// <summary>Reads settings; a missing field keeps its default; every fault is reported at once, naming the file and the field.</summary>
-    public static SandboxSettings Parse(string json, string file)
-    {
-        ArgumentNullException.ThrowIfNull(json);
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }); }
-        catch (JsonException e)
-        {
-            throw new InvalidDataException($"Sandbox settings {file}: not valid JSON (line {e.LineNumber + 1}: {e.Message})", e);
-        }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException($"Sandbox settings {file}: the top level must be an object");
-            var errors = new List<string>();
-            var s = new SandboxSettings();
-            foreach (var p in root.EnumerateObject())
-            {
-                switch (p.Name)
-                {
-                    case "areaSize": s = s with { AreaSize = Number(p.Value, "areaSize", 5f, 10000f, errors) ?? s.AreaSize }; break;
-                    case "freeRafts": s = s with { FreeRafts = Count(p.Value, "freeRafts", errors) ?? s.FreeRafts }; break;
-                    case "freeUnits": s = s with { FreeUnits = Count(p.Value, "freeUnits", errors) ?? s.FreeUnits }; break;
-                    case "floaters": s = s with { Floaters = Count(p.Value, "floaters", errors) ?? s.Floaters }; break;
-                    case "playerSoldiers":
-                        s = s with { PlayerSoldiers = Count(p.Value, "playerSoldiers", errors, max: SlotsPerRaft) ?? s.PlayerSoldiers };
-                        break;
-                    case "enemies": s = s with { Enemies = ReadEnemies(p.Value, errors) ?? s.Enemies }; break;
-                    default: errors.Add($"field \"{p.Name}\": not a field of sandbox settings"); break;
-                }
-            }
-            if (errors.Count > 0) throw new InvalidDataException($"Sandbox settings {file}: " + string.Join("; ", errors));
-            return s;
-        }
-    }
+    public static SandboxSettings Parse(string json, string file) => ContentLoader.Parse<SandboxSettings>(json, file, Kind);
 
-    private static List<SandboxEnemy>? ReadEnemies(JsonElement value, List<string> errors)
+    public void Validate(ContentProblems problems)
     {
-        if (value.ValueKind != JsonValueKind.Array)
+        ArgumentNullException.ThrowIfNull(problems);
+        problems.InRange(AreaSize, 5f, 10000f, "areaSize");
+        problems.InRange(FreeRafts, 0, MaxCount, "freeRafts");
+        problems.InRange(FreeUnits, 0, MaxCount, "freeUnits");
+        problems.InRange(Floaters, 0, MaxCount, "floaters");
+        problems.InRange(PlayerSoldiers, 0, SlotsPerRaft, "playerSoldiers");
+        for (int i = 0; i < Enemies.Count; i++)
         {
-            errors.Add("field \"enemies\": must be a list of { \"rafts\": n, \"soldiers\": n }");
-            return null;
+            string at = $"enemies[{i}]";
+            var e = Enemies[i];
+            bool rafts = problems.InRange(e.Rafts, 1, 400, at + ".rafts");
+            bool soldiers = problems.InRange(e.Soldiers, 1, MaxCount, at + ".soldiers");
+            if (rafts && soldiers)
+                problems.Check(e.Soldiers <= e.Rafts * SlotsPerRaft, at + ".soldiers",
+                    $"{e.Soldiers} soldiers do not fit on {e.Rafts} rafts of {SlotsPerRaft} places");
         }
-        var list = new List<SandboxEnemy>();
-        int i = 0, before = errors.Count;
-        foreach (var item in value.EnumerateArray())
-        {
-            string at = $"enemies[{i++}]";
-            if (item.ValueKind != JsonValueKind.Object)
-            {
-                errors.Add($"field \"{at}\": must be an object with \"rafts\" and \"soldiers\"");
-                continue;
-            }
-            int? rafts = null, soldiers = null;
-            foreach (var p in item.EnumerateObject())
-            {
-                if (p.Name == "rafts") rafts = Count(p.Value, at + ".rafts", errors, min: 1, max: 400);
-                else if (p.Name == "soldiers") soldiers = Count(p.Value, at + ".soldiers", errors, min: 1);
-                else errors.Add($"field \"{at}.{p.Name}\": not a field of an enemy");
-            }
-            if (rafts is null && !item.TryGetProperty("rafts", out _)) errors.Add($"field \"{at}.rafts\": missing");
-            if (soldiers is null && !item.TryGetProperty("soldiers", out _)) errors.Add($"field \"{at}.soldiers\": missing");
-            if (rafts is int r && soldiers is int n && n > r * SlotsPerRaft)
-                errors.Add($"field \"{at}.soldiers\": {n} soldiers do not fit on {r} rafts of {SlotsPerRaft} places");
-            if (rafts is int r2 && soldiers is int n2) list.Add(new SandboxEnemy(r2, n2));
-        }
-        return errors.Count == before ? list : null;
-    }
-
-    private static int? Count(JsonElement v, string field, List<string> errors, int min = 0, int max = 100000)
-    {
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && n >= min && n <= max) return n;
-        errors.Add($"field \"{field}\": must be a whole number from {min} to {max}");
-        return null;
-    }
-
-    private static float? Number(JsonElement v, string field, float min, float max, List<string> errors)
-    {
-        if (v.ValueKind == JsonValueKind.Number && v.TryGetSingle(out float f) && f >= min && f <= max) return f;
-        errors.Add($"field \"{field}\": must be a number from {min} to {max}");
-        return null;
     }
 }

@@ -6,10 +6,13 @@ namespace Flotsam.Game.Content;
 /// <summary>The ships of the sandbox sea: the player's with its first crew, and enemies of a given size that wander.</summary>
 public static class SandboxShips
 {
+    /// <summary>The systems of the sandbox's enemies.</summary>
+    public const string EnemySystemsFile = "enemy.json";
+
     /// <summary>An enemy with the systems of "enemy.json" on one tile, sailed by <see cref="GenericAI"/>.</summary>
     public static readonly Prefab<Ship> Enemy = new("EnemyShip", root =>
     {
-        var ship = ShipPrefabs.Build(root, ShipSystemList.Load("enemy.json"), [(0, 0)]);
+        var ship = ShipPrefabs.Build(root, ShipSystemList.Load(EnemySystemsFile), [(0, 0)]);
         root.AddComponent<GenericAI>();
         return ship;
     });

@@ -1,4 +1,5 @@
 using System.Collections;
+using Flotsam.Game.Autoplay;
 using Flotsam.Game.Core;
 using Flotsam.Game.World;
 
@@ -9,7 +10,7 @@ namespace Flotsam.Game.Content;
 /// seconds, and a sunk enemy by a fresh one of the same size far from the player, so that the sea never
 /// runs out of fights. It also tells the bot and tools where the player's ship and the enemies are.
 /// </summary>
-public sealed class SandboxWorld : Behaviour
+public sealed class SandboxWorld : Behaviour, IAutoplayWorld
 {
     public const float PlayerRespawnSeconds = 5f;
 
@@ -35,6 +36,13 @@ public sealed class SandboxWorld : Behaviour
 
     /// <summary>The enemy ships afloat or sinking, in the order they were made.</summary>
     public List<Ship> Enemies { get; } = [];
+
+    IReadOnlyList<Ship> IAutoplayWorld.Enemies => Enemies;
+
+    float IAutoplayWorld.AreaSize => Settings.AreaSize;
+
+    /// <summary>The reach of a compact hull of the ship's tile count, as the sandbox grows them.</summary>
+    public float HullReach(Ship ship) => SandboxShips.HullReach(ship.Rafts.Count);
 
     /// <summary>Adds an enemy the scene made, with the size to make again when it sinks.</summary>
     public void AddEnemy(Ship ship, SandboxEnemy size)

@@ -11,10 +11,13 @@ public static class ShipPrefabs
     /// <summary>How fast a ship left alone slows down.</summary>
     public const float Damping = 1.5f;
 
+    /// <summary>The systems of the player's sailing ship.</summary>
+    public const string PlayerSystemsFile = "player.json";
+
     /// <summary>The player's ship: one tile, the systems of "player.json", steered by the joystick and the keyboard.</summary>
     public static readonly Prefab<Ship> Player = new("PlayerShip", root =>
     {
-        var ship = Build(root, ShipSystemList.Load("player.json"), [(0, 0)]);
+        var ship = Build(root, ShipSystemList.Load(PlayerSystemsFile), [(0, 0)]);
         root.Tag = GameTags.Player;
         root.AddComponent<JoystickToShip>();
         // what the systems of "player.json" look for on the ship object

@@ -37,7 +37,7 @@ public sealed class SavableSystem
     {
         get
         {
-            if (_savedType is null && SystemRegistry.TryFind(FullName + ", " + Module, out var f)) _savedType = f.Type;
+            if (_savedType is null && SystemRegistry.Current.TryFind(FullName + ", " + Module, out var f)) _savedType = f.Type;
             return _savedType;
         }
     }

@@ -63,7 +63,7 @@ public abstract class SystemConsumer : Behaviour
         ArgumentNullException.ThrowIfNull(type);
         foreach (var s in _shipSystems)
             if (s.GetType() == type) return;
-        Append(SystemRegistry.Create(type));
+        Append(SystemRegistry.Current.Create(type));
     }
 
     /// <summary>Registers <paramref name="system"/> as it is, even when one of its class is already there (scene components that are systems use this).</summary>
@@ -125,9 +125,10 @@ public abstract class SystemConsumer : Behaviour
     public void AddAllSystem()
     {
         if (SavedSystems is null) return;
+        var registry = SystemRegistry.Current;
         foreach (var saved in SavedSystems)
         {
-            if (!SystemRegistry.TryFind(saved.NameToCreate(), out var factory))
+            if (!registry.TryFind(saved.NameToCreate(), out var factory))
                 throw new InvalidOperationException($"Ship system '{saved.FullName}, {saved.Module}' is not registered");
             AddSystem(factory.Type);
         }

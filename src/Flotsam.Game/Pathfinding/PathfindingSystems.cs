@@ -5,12 +5,12 @@ namespace Flotsam.Game.Pathfinding;
 /// <summary>The ship systems of the path grids and searches.</summary>
 internal static class PathfindingSystems
 {
-    internal static void Register()
+    internal static void Register(SystemRegistry systems)
     {
-        SystemRegistry.Register(() => new Grid());
-        SystemRegistry.Register(() => new GridRaft());
-        SystemRegistry.Register(() => new Pathfinding());
-        SystemRegistry.Register(() => new PathRequestManager());
-        SystemRegistry.Register(() => new FindClosestRaftSystem());
+        systems.Register(() => new Grid());
+        systems.Register(() => new GridRaft());
+        systems.Register(() => new Pathfinding(), adds: [typeof(PathRequestManager), typeof(Grid)]);
+        systems.Register(() => new PathRequestManager(), needs: [typeof(Pathfinding)]);
+        systems.Register(() => new FindClosestRaftSystem(), needs: [typeof(Grid)]);
     }
 }

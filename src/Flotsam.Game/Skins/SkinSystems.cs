@@ -5,11 +5,11 @@ namespace Flotsam.Game.Skins;
 /// <summary>The ship systems of the skins folder.</summary>
 internal static class SkinSystems
 {
-    internal static void Register()
+    internal static void Register(SystemRegistry systems)
     {
-        SystemRegistry.Register(() => new SkinSystem());
-        SystemRegistry.Register(() => new PlayerSkin());
-        SystemRegistry.Register(() => new PlayerHatSkin());
-        SystemRegistry.Register(() => new RandomSkinToShip());
+        systems.Register(() => new SkinSystem());
+        systems.Register(() => new PlayerSkin(), needs: [typeof(SkinSystem)]);
+        systems.Register(() => new PlayerHatSkin(), needs: [typeof(SkinSystem)]);
+        systems.Register(() => new RandomSkinToShip(), needs: [typeof(SkinSystem)]);
     }
 }

@@ -1,9 +1,14 @@
+using Flotsam.Game.Content;
 using Flotsam.Game.Core;
 
 namespace Flotsam.Game.Tests.Core;
 
-public sealed class ShipDataTests
+public sealed class ShipDataTests : IDisposable
 {
+    private readonly GameFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
     public static TheoryData<string> ShipFiles()
     {
         var data = new TheoryData<string>();
@@ -39,9 +44,12 @@ public sealed class ShipDataTests
     [Theory]
     [InlineData("""{ "systems": [ "MovementSystem", "Sails" ] }""", "field \"systems[1]\": unknown ship system \"Sails\"")]
     [InlineData("""{ "ship": "A" }""", "field \"systems\": missing")]
-    [InlineData("""{ "systems": "MovementSystem" }""", "field \"systems\": must be a list")]
-    [InlineData("""{ "systems": [ 3 ] }""", "field \"systems[0]\": must be a system name")]
-    [InlineData("""{ "ship": 4, "systems": [] }""", "field \"ship\": must be a non-empty text")]
+    [InlineData("""{ "systems": "MovementSystem" }""", "field \"systems\": must be a list of texts")]
+    [InlineData("""{ "systems": [ 3 ] }""", "field \"systems[0]\": must be a text")]
+    [InlineData("""{ "systems": [ " " ] }""", "field \"systems[0]\": must be a system name")]
+    [InlineData("""{ "systems": [ null ] }""", "field \"systems[0]\": must be a system name")]
+    [InlineData("""{ "ship": 4, "systems": [] }""", "field \"ship\": must be a text")]
+    [InlineData("""{ "ship": "", "systems": [] }""", "field \"ship\": must be a non-empty text")]
     [InlineData("""{ "systems": [], "speed": 4 }""", "field \"speed\": not a field")]
     [InlineData("""{ "systems": [ "MovementSystem" """, "not valid JSON")]
     [InlineData("""[ "MovementSystem" ]""", "the top level must be an object")]
@@ -71,21 +79,19 @@ public sealed class ShipDataTests
     [Fact]
     public void An_unregistered_saved_system_is_an_error_when_the_ship_is_created()
     {
-        using var f = new GameFixture();
         var saved = new SavableSystem("Flotsam.Game.Core.Sails", "Flotsam.Game");
         Assert.Null(saved.SavedType);
         var root = new GameObject("Ship");
         root.SetActive(false);
         var ship = Content.ShipPrefabs.Build(root, [saved], [(0, 0)]);
         root.SetActive(true);
-        Assert.Contains(f.Log.Errors, e => e.Contains("Ship system 'Flotsam.Game.Core.Sails, Flotsam.Game' is not registered", StringComparison.Ordinal));
+        Assert.Contains(_f.Log.Errors, e => e.Contains("Ship system 'Flotsam.Game.Core.Sails, Flotsam.Game' is not registered", StringComparison.Ordinal));
         Assert.Empty(ship.Systems);
     }
 
     [Fact]
     public void Registry_tooling_names_and_finds_saved_kinds()
     {
-        using var f = new GameFixture();
         var root = new GameObject("Ship");
         root.SetActive(false);
         var ship = root.AddComponent<Ship>();
@@ -103,7 +109,7 @@ public sealed class ShipDataTests
     [Fact]
     public void A_short_name_belongs_to_one_kind()
     {
-        var ex = Assert.Throws<InvalidOperationException>(() => SystemRegistry.Register(() => new Flotsam.Game.Tests.Core.Other.MovementSystem()));
+        var ex = Assert.Throws<InvalidOperationException>(() => SystemRegistry.Current.Register(() => new Flotsam.Game.Tests.Core.Other.MovementSystem()));
         Assert.Contains("'MovementSystem' is taken", ex.Message, StringComparison.Ordinal);
     }
 }

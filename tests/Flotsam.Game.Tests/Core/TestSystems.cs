@@ -71,12 +71,12 @@ public static class TestShips
     /// <summary>Makes the test systems known to the registry (again, harmlessly).</summary>
     public static void Register()
     {
-        SystemRegistry.Register(() => new RecA());
-        SystemRegistry.Register(() => new RecB());
-        SystemRegistry.Register(() => new RecC());
-        SystemRegistry.Register(() => new RecD());
-        SystemRegistry.Register(() => new Listener());
-        SystemRegistry.Register(() => new Spawner());
+        SystemRegistry.Current.Register(() => new RecA());
+        SystemRegistry.Current.Register(() => new RecB());
+        SystemRegistry.Current.Register(() => new RecC());
+        SystemRegistry.Current.Register(() => new RecD());
+        SystemRegistry.Current.Register(() => new Listener());
+        SystemRegistry.Current.Register(() => new Spawner());
     }
 
     /// <summary>An active ship at <paramref name="position"/> with tiles at <paramref name="cells"/> (one at the origin by default).</summary>

@@ -1,3 +1,4 @@
+using System.ComponentModel;
 using System.Text.Json.Serialization;
 using Flotsam.Game.Content.Loading;
 
@@ -83,5 +84,59 @@ public sealed class ContentLoaderTests
     {
         var ex = Assert.Throws<InvalidDataException>(() => ContentLoader.LoadFile<Sample>(Path.Combine(Path.GetTempPath(), "no-such-flotsam-file.json"), "Sample data"));
         Assert.StartsWith("Sample data no-such-flotsam-file.json: cannot be read", ex.Message, StringComparison.Ordinal);
+    }
+
+    public readonly record struct Spot([property: JsonRequired] int X, [property: JsonRequired] int Z);
+
+    [Description("a painted board")]
+    public sealed class Board : IContentRecord
+    {
+        [JsonRequired] public Color Paint { get; init; }
+
+        public List<Color> Trim { get; init; } = [];
+
+        public List<Spot> Spots { get; init; } = [];
+
+        public List<string> Tags { get; init; } = [];
+
+        public int Size { get; init; } = 1;
+
+        public void Validate(ContentProblems problems)
+        {
+            problems.InRange(Size, 1, 9, "size");
+            for (int i = 0; i < Spots.Count; i++) problems.InRange(Spots[i].X, 1, 9, $"spots[{i}].x");
+        }
+    }
+
+    [Fact]
+    public void Colours_are_read_as_hex_texts_and_a_record_may_name_itself()
+    {
+        var b = ContentLoader.Parse<Board>("""{ "paint": "#FF8000", "trim": [ "#000000" ], "spots": [ { "x": 1, "z": 2 } ] }""", "b.json", "Board data");
+        Assert.Equal(Color.Hex("#FF8000"), b.Paint);
+        Assert.Equal([Color.Hex("#000000")], b.Trim);
+        Assert.Equal([new Spot(1, 2)], b.Spots);
+
+        var m = Assert.Throws<InvalidDataException>(() => ContentLoader.Parse<Board>(
+            """{ "paint": "orange", "trim": "#000000", "tags": 3, "gloss": 1 }""", "b.json", "Board data")).Message;
+        foreach (var expected in new[]
+        {
+            "field \"paint\": must be a colour \"#RRGGBB\"",
+            "field \"trim\": must be a list of colours \"#RRGGBB\"",
+            "field \"tags\": must be a list of texts",
+            "field \"gloss\": not a field of a painted board",
+        })
+            Assert.Contains(expected, m, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_field_that_cannot_be_read_is_reported_once_and_a_list_keeps_its_places()
+    {
+        // spots[0] stands in as (0, 0), which the record's own check would refuse: it is not reported again
+        var m = Assert.Throws<InvalidDataException>(() => ContentLoader.Parse<Board>(
+            """{ "paint": "#000000", "size": "big", "spots": [ 4, { "x": 12, "z": 0 }, { "z": 1 } ] }""", "b.json", "Board data")).Message;
+        Assert.Equal(
+            "Board data b.json: field \"size\": must be a whole number; field \"spots[0]\": must be an object with \"x\", \"z\"; "
+            + "field \"spots[2].x\": missing; field \"spots[1].x\": must be a whole number from 1 to 9, is 12",
+            m);
     }
 }

@@ -63,6 +63,38 @@ public sealed class SandboxSettingsTests : IDisposable
         Assert.Contains("colour", e.Message);
     }
 
+    [Fact]
+    public void A_broken_shipped_file_refuses_the_sea_instead_of_sailing_on_defaults()
+    {
+        string dir = Path.Combine(_f.DataDir, "content");
+        Core.ShipDataOrderTests.CopyShipped(dir);
+        File.WriteAllText(Path.Combine(dir, SandboxSettings.FileName), """{ "areaSize": "wide", "freeRafts": 3 }""");
+        File.WriteAllText(Path.Combine(dir, SkinContent.FileName), """{ "colours": [] }""");
+        _f.Runtime.SetService(new Flotsam.Game.Content.Loading.ContentFolder(dir));
+
+        Assert.Throws<InvalidDataException>(SandboxSettings.LoadDefault);
+        var e = Assert.Throws<InvalidDataException>(() => SceneManager.LoadScene(SandboxScene.Name));
+
+        // every broken file of the scene at once, each on a line of its own
+        var lines = e.Message.Split(Environment.NewLine);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("Sandbox settings sandbox.json: field \"areaSize\": must be a number", lines[0], StringComparison.Ordinal);
+        Assert.StartsWith("Skin data skins.json: ", lines[1], StringComparison.Ordinal);
+        Assert.Contains("field \"colours\": needs at least 8 colour skins, has 0", lines[1], StringComparison.Ordinal);
+        Assert.Empty(SceneManager.ActiveScene.RootObjects);
+        Assert.Empty(_f.Log.Errors);
+    }
+
+    [Fact]
+    public void A_field_is_reported_once_even_when_its_value_also_breaks_a_rule()
+    {
+        var e = Assert.Throws<InvalidDataException>(() => SandboxSettings.Parse("""{ "enemies": [ { "soldiers": 2 }, 7, { "rafts": 1, "soldiers": "x" } ] }""", "once.json"));
+        Assert.Equal(
+            "Sandbox settings once.json: field \"enemies[0].rafts\": missing; field \"enemies[1]\": must be an object with \"rafts\", \"soldiers\"; "
+            + "field \"enemies[2].soldiers\": must be a whole number",
+            e.Message);
+    }
+
     [Theory]
     [InlineData(1f, 5, 30, 16, 40f)]
     [InlineData(4f, 20, 120, 64, 80f)]

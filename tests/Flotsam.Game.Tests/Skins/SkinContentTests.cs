@@ -92,22 +92,18 @@ public sealed class SkinContentTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{ "colours": 1 }""")]
-    [InlineData(null)]
-    public void A_broken_or_missing_file_is_logged_and_the_built_in_colours_keep_the_scene_going(string? json)
+    [InlineData("""{ "colours": 1 }""", "Skin data skins.json: field \"colours\": must be a list of colour skins")]
+    [InlineData(null, "Skin data skins.json: cannot be read")]
+    public void A_broken_or_missing_file_refuses_the_scene_before_any_skin_is_made(string? json, string expected)
     {
         string path = Path.Combine(_f.DataDir, "skins.json");
         if (json is not null) File.WriteAllText(path, json);
 
-        var collector = SkinContent.AddToScene(path);
+        var e = Assert.Throws<InvalidDataException>(() => SkinContent.AddToScene(path));
 
-        var error = Assert.Single(_f.Log.Errors);
-        Assert.StartsWith("Skin data skins.json: ", error, StringComparison.Ordinal);
-        Assert.Equal(8, collector.Skins.Count);
-        Assert.Equal(8, collector.SkinsUnit.Count);
-        Assert.Equal(8, collector.Skins.Select(m => m.Color).Distinct().Count());
-        var ship = SkinWorld.Enemy();
-        Assert.Same(SkinCollector.GetDefaultRaftMesh(), ship.Rafts[0].TileMesh!.Mesh);
+        Assert.StartsWith(expected, e.Message, StringComparison.Ordinal);
+        Assert.Null(SkinCollector.Current);
+        Assert.Empty(SceneManager.ActiveScene.RootObjects);
     }
 
     [Fact]

@@ -197,7 +197,7 @@ public sealed class UnitSystemTests : IDisposable
         go.SetActive(true);
         Assert.True(ship.HasSystem<UnitSystem>());
         Assert.True(ship.HasSystem<ShipStats>());
-        Assert.True(SystemRegistry.TryFind("UnitSystem", out _));
+        Assert.True(SystemRegistry.Current.TryFind("UnitSystem", out _));
     }
 
     [Fact]

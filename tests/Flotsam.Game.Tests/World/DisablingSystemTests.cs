@@ -55,7 +55,7 @@ public sealed class DisablingSystemTests : IDisposable
         wreck.Disable();
         var free = wreck.Rafts.First(r => r.GameObject.ActiveSelf);
 
-        SystemRegistry.Register(() => new JoinListener());
+        SystemRegistry.Current.Register(() => new JoinListener());
         var picker = WorldShips.Make(free.WorldPosition + new Vec3(0f, 0f, 6f), [typeof(MovementSystem), typeof(ConnectSystem), typeof(JoinListener)]);
         _game.Frames(2);
         picker.GetSystem<MovementSystem>().Direction = -Vec3.UnitZ;

@@ -63,7 +63,7 @@ internal static class WorldShips
 /// <summary>Hears units come aboard, which a ship that takes units needs someone to do.</summary>
 internal sealed class CrewWatch : AbstractShipSystem, IUnitSystem
 {
-    public static void Register() => SystemRegistry.Register(() => new CrewWatch());
+    public static void Register() => SystemRegistry.Current.Register(() => new CrewWatch());
 
     public void UnitConnect(Unit unit, Raft raft) { }
 }

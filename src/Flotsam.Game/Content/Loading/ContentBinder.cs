@@ -1,4 +1,5 @@
 using System.Collections;
+using System.ComponentModel;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -10,7 +11,9 @@ namespace Flotsam.Game.Content.Loading;
 /// the binding goes on with the next one (a plain deserialisation stops at the first). Records are
 /// classes with a parameterless constructor and settable or init properties, named in camel case in the
 /// file; a property marked <see cref="JsonRequiredAttribute"/> or <c>required</c> must be present; an
-/// unknown field is a problem. Leaf values (numbers, texts, booleans, enums) are read by System.Text.Json.
+/// unknown field is a problem. Leaf values (numbers, texts, booleans, enums, and any type one of the options'
+/// converters reads, such as colours) are read by System.Text.Json. A record's messages call it by the words
+/// of its class name ("a colour skin") unless a <see cref="DescriptionAttribute"/> on the class says otherwise.
 /// </summary>
 internal static class ContentBinder
 {
@@ -23,13 +26,13 @@ internal static class ContentBinder
         {
             if (type.IsValueType && Nullable.GetUnderlyingType(type) is null)
             {
-                problems.Add(Name(path), $"must be {Describe(type)}, not null");
+                problems.Add(Name(path), $"must be {Describe(type, options)}, not null");
                 return Activator.CreateInstance(type);
             }
             return null;
         }
         var target = Nullable.GetUnderlyingType(type) ?? type;
-        if (IsLeaf(target)) return BindLeaf(element, target, path, problems, options);
+        if (IsLeaf(target, options)) return BindLeaf(element, target, path, problems, options);
         if (ListElement(target) is { } itemType) return BindList(element, target, itemType, path, problems, options);
         if (DictionaryValue(target) is { } valueType) return BindDictionary(element, valueType, path, problems, options);
         return BindRecord(element, target, path, problems, options);
@@ -40,7 +43,7 @@ internal static class ContentBinder
         try { return element.Deserialize(type, options); }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException)
         {
-            problems.Add(Name(path), $"must be {Describe(type)}");
+            problems.Add(Name(path), $"must be {Describe(type, options)}");
             return type.IsValueType ? Activator.CreateInstance(type) : null;
         }
     }
@@ -49,12 +52,12 @@ internal static class ContentBinder
     {
         if (element.ValueKind != JsonValueKind.Array)
         {
-            problems.Add(Name(path), $"must be a list of {Describe(itemType)}");
+            problems.Add(Name(path), $"must be a list of {Plural(itemType, options)}");
             return null;
         }
         var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
         int i = 0;
-        foreach (var item in element.EnumerateArray()) list.Add(Bind(item, itemType, $"{path}[{i++}]", problems, options));
+        foreach (var item in element.EnumerateArray()) list.Add(OrDefault(Bind(item, itemType, $"{path}[{i++}]", problems, options), itemType));
         if (!listType.IsArray) return list;
         var array = Array.CreateInstance(itemType, list.Count);
         list.CopyTo(array, 0);
@@ -65,11 +68,11 @@ internal static class ContentBinder
     {
         if (element.ValueKind != JsonValueKind.Object)
         {
-            problems.Add(Name(path), $"must be an object of {Describe(valueType)}");
+            problems.Add(Name(path), $"must be an object of {Plural(valueType, options)}");
             return null;
         }
         var map = (IDictionary)Activator.CreateInstance(typeof(Dictionary<,>).MakeGenericType(typeof(string), valueType), StringComparer.Ordinal)!;
-        foreach (var p in element.EnumerateObject()) map[p.Name] = Bind(p.Value, valueType, Join(path, p.Name), problems, options);
+        foreach (var p in element.EnumerateObject()) map[p.Name] = OrDefault(Bind(p.Value, valueType, Join(path, p.Name), problems, options), valueType);
         return map;
     }
 
@@ -97,7 +100,7 @@ internal static class ContentBinder
             var value = Bind(p.Value, field.PropertyType, at, problems, options);
             // a leaf that could not be read keeps its default; a list or record keeps what could be read of it,
             // so that the record's own checks still see the rest
-            bool failedLeaf = problems.Count != before && IsLeaf(Nullable.GetUnderlyingType(field.PropertyType) ?? field.PropertyType);
+            bool failedLeaf = problems.Count != before && IsLeaf(Nullable.GetUnderlyingType(field.PropertyType) ?? field.PropertyType, options);
             // an explicit null keeps the default too: a record's fields are never left null by the file
             if (!failedLeaf && value is not null) field.SetValue(record, value);
         }
@@ -105,6 +108,10 @@ internal static class ContentBinder
             if (!seen.Contains(name)) problems.Add(Join(path, name), "missing");
         return record;
     }
+
+    /// <summary>A value that could not be read stands in a list of structs as the struct's default, so the list keeps its indices.</summary>
+    private static object? OrDefault(object? value, Type type) =>
+        value is null && type.IsValueType && Nullable.GetUnderlyingType(type) is null ? Activator.CreateInstance(type) : value;
 
     private static RecordShape ShapeOf(Type type)
     {
@@ -123,15 +130,25 @@ internal static class ContentBinder
                     || prop.GetCustomAttribute<System.Runtime.CompilerServices.RequiredMemberAttribute>() is not null)
                     required.Add(name);
             }
-            var shape = new RecordShape(fields, required, Words(type.Name));
+            string described = type.GetCustomAttribute<DescriptionAttribute>()?.Description ?? Words(type.Name);
+            var shape = new RecordShape(fields, required, described, PluralWords(type.Name));
             s_shapes[type] = shape;
             return shape;
         }
     }
 
-    private static bool IsLeaf(Type t) =>
+    private static bool IsLeaf(Type t, JsonSerializerOptions options) =>
         t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal) || t == typeof(DateTime) || t == typeof(DateTimeOffset)
-        || t == typeof(TimeSpan) || t == typeof(JsonElement);
+        || t == typeof(TimeSpan) || t == typeof(JsonElement) || ConverterOf(t, options) is not null;
+
+    /// <summary>The converter the options add for <paramref name="t"/>, if any (enums are read by the built-in enum converter).</summary>
+    private static JsonConverter? ConverterOf(Type t, JsonSerializerOptions options)
+    {
+        if (t.IsEnum || t.IsPrimitive || t == typeof(string)) return null;
+        foreach (var c in options.Converters)
+            if (c.CanConvert(t)) return c;
+        return null;
+    }
 
     private static Type? ListElement(Type t)
     {
@@ -152,7 +169,7 @@ internal static class ContentBinder
         return args[0] == typeof(string) ? args[1] : null;
     }
 
-    private static string Describe(Type t)
+    private static string Describe(Type t, JsonSerializerOptions options)
     {
         t = Nullable.GetUnderlyingType(t) ?? t;
         if (t == typeof(string)) return "a text";
@@ -160,8 +177,24 @@ internal static class ContentBinder
         if (t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte)) return "a whole number";
         if (t == typeof(float) || t == typeof(double) || t == typeof(decimal)) return "a number";
         if (t.IsEnum) return "one of " + string.Join(", ", Enum.GetNames(t).Select(n => $"\"{n}\""));
-        if (ListElement(t) is { } item) return "lists of " + Describe(item);
-        return Words(t.Name);
+        if (ConverterOf(t, options) is IDescribedConverter d) return d.Description;
+        if (ListElement(t) is { } item) return "a list of " + Plural(item, options);
+        return IsLeaf(t, options) ? Words(t.Name) : ShapeOf(t).Described;
+    }
+
+    /// <summary>What a list of <paramref name="t"/> holds, for messages: "texts", "whole numbers", "colour skins".</summary>
+    private static string Plural(Type t, JsonSerializerOptions options)
+    {
+        t = Nullable.GetUnderlyingType(t) ?? t;
+        if (t == typeof(string)) return "texts";
+        if (t == typeof(bool)) return "true or false values";
+        if (t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(byte)) return "whole numbers";
+        if (t == typeof(float) || t == typeof(double) || t == typeof(decimal)) return "numbers";
+        if (t.IsEnum) return "names, each one of " + string.Join(", ", Enum.GetNames(t).Select(n => $"\"{n}\""));
+        if (ConverterOf(t, options) is IDescribedConverter d) return d.Plural;
+        if (ListElement(t) is { } item) return "lists of " + Plural(item, options);
+        if (DictionaryValue(t) is { } value) return "objects of " + Plural(value, options);
+        return IsLeaf(t, options) ? "values" : ShapeOf(t).Plural;
     }
 
     /// <summary>"StageSetting" → "a stage setting", for messages.</summary>
@@ -177,9 +210,18 @@ internal static class ContentBinder
         return ("aeiou".Contains(words[0], StringComparison.Ordinal) ? "an " : "a ") + words;
     }
 
+    /// <summary>"ColourSkin" → "colour skins", "SandboxEnemy" → "sandbox enemies".</summary>
+    private static string PluralWords(string typeName)
+    {
+        string words = Words(typeName);
+        words = words[(words.IndexOf(' ', StringComparison.Ordinal) + 1)..];
+        if (words.Length > 1 && words[^1] == 'y' && !"aeiou".Contains(words[^2], StringComparison.Ordinal)) return words[..^1] + "ies";
+        return words.EndsWith('s') ? words : words + "s";
+    }
+
     private static string Join(string path, string name) => path.Length == 0 ? name : $"{path}.{name}";
 
     private static string Name(string path) => path.Length == 0 ? "(top level)" : path;
 
-    private sealed record RecordShape(Dictionary<string, PropertyInfo> Fields, List<string> Required, string Described);
+    private sealed record RecordShape(Dictionary<string, PropertyInfo> Fields, List<string> Required, string Described, string Plural);
 }

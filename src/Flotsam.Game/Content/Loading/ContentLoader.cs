@@ -17,19 +17,70 @@ public static class ContentLoader
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+        Converters = { new JsonStringEnumConverter(allowIntegerValues: false), new HexColorConverter() },
     };
 
-    /// <summary>Where the game's data files live (next to its binaries).</summary>
-    public static string DataFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Data");
+    /// <summary>The environment variable that names a folder of data files to read instead of the shipped ones (tests of broken content use it).</summary>
+    public const string FolderVariable = "FLOTSAM_CONTENT_DIR";
 
-    /// <summary>Every data file the game ships, relative to <see cref="DataFolder"/>, with '/' between folders, sorted.</summary>
-    public static IReadOnlyList<string> ShippedFiles() =>
-        Directory.Exists(DataFolder)
-            ? Directory.GetFiles(DataFolder, "*.json", SearchOption.AllDirectories)
-                .Select(f => Path.GetRelativePath(DataFolder, f).Replace('\\', '/'))
+    /// <summary>Where the data files the game ships live (next to its binaries).</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "Content", "Data");
+
+    /// <summary>
+    /// Where the game reads its data files: the runtime's <see cref="ContentFolder"/> when one is set, else the
+    /// folder <see cref="FolderVariable"/> names, else <see cref="ShippedFolder"/>.
+    /// </summary>
+    public static string DataFolder
+    {
+        get
+        {
+            if (Runtime.TryCurrent is { } rt && rt.TryService<ContentFolder>(out var folder)) return folder.Path;
+            string? named = Environment.GetEnvironmentVariable(FolderVariable);
+            return string.IsNullOrWhiteSpace(named) ? ShippedFolder : Path.GetFullPath(named);
+        }
+    }
+
+    /// <summary>Every data file the game ships, relative to <see cref="ShippedFolder"/>, with '/' between folders, sorted.</summary>
+    public static IReadOnlyList<string> ShippedFiles() => FilesIn(ShippedFolder);
+
+    /// <summary>Every JSON file under <paramref name="folder"/>, relative to it, with '/' between folders, sorted.</summary>
+    public static IReadOnlyList<string> FilesIn(string folder) =>
+        Directory.Exists(folder)
+            ? Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories)
+                .Select(f => Path.GetRelativePath(folder, f).Replace('\\', '/'))
                 .Order(StringComparer.Ordinal).ToArray()
             : [];
+
+    /// <summary>
+    /// What <paramref name="load"/> makes of the file at <paramref name="path"/>, read once per runtime: later calls
+    /// for the same file get the same object. A file that fails is not remembered, so every call reports it.
+    /// </summary>
+    public static T Cached<T>(string path, Func<string, T> load) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(load);
+        var cache = Runtime.Current.Service<LoadedContent>();
+        var key = (typeof(T), Path.GetFullPath(path));
+        if (cache.Items.TryGetValue(key, out var known)) return (T)known;
+        var made = load(path);
+        cache.Items[key] = made;
+        return made;
+    }
+
+    /// <summary>
+    /// Runs every load, even after one has failed, and throws one <see cref="InvalidDataException"/> whose
+    /// message holds each broken file's report on a line of its own; nothing when all loaded.
+    /// </summary>
+    public static void All(params Action[] loads)
+    {
+        ArgumentNullException.ThrowIfNull(loads);
+        List<string>? broken = null;
+        foreach (var load in loads)
+        {
+            try { load(); }
+            catch (InvalidDataException e) { (broken ??= []).Add(e.Message); }
+        }
+        if (broken is not null) throw new InvalidDataException(string.Join(Environment.NewLine, broken));
+    }
 
     /// <summary>Reads a file of <see cref="DataFolder"/> ("Ships/player.json").</summary>
     public static T Load<T>(string relativePath, string kind) where T : class =>
@@ -76,4 +127,10 @@ public static class ContentLoader
             return record;
         }
     }
+}
+
+/// <summary>The content files a runtime has read, by product type and full path.</summary>
+internal sealed class LoadedContent
+{
+    public Dictionary<(Type, string), object> Items { get; } = [];
 }

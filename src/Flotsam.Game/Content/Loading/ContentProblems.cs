@@ -7,6 +7,7 @@ namespace Flotsam.Game.Content.Loading;
 public sealed class ContentProblems
 {
     private readonly List<string> _problems = [];
+    private readonly HashSet<string> _fields = new(StringComparer.Ordinal);
 
     public ContentProblems(string kind, string file)
     {
@@ -27,15 +28,35 @@ public sealed class ContentProblems
     public IReadOnlyList<string> All => _problems;
 
     /// <summary>A problem of one field ("systems[1]", "stages[0].enemyCount").</summary>
-    public void Add(string field, string message) => _problems.Add($"field \"{field}\": {message}");
+    public void Add(string field, string message)
+    {
+        _fields.Add(field);
+        _problems.Add($"field \"{field}\": {message}");
+    }
+
+    /// <summary>
+    /// Whether a problem of <paramref name="field"/> or of a field it lies in is already reported (a value that could
+    /// not be read, a field that is missing): what stands there is a default, not the file's value.
+    /// </summary>
+    public bool Reported(string field)
+    {
+        ArgumentNullException.ThrowIfNull(field);
+        if (_fields.Contains(field)) return true;
+        for (int i = 1; i < field.Length; i++)
+            if (field[i] is '.' or '[' && _fields.Contains(field[..i])) return true;
+        return false;
+    }
 
     /// <summary>A problem of the file as a whole (its JSON, its top level).</summary>
     public void AddWhole(string message) => _problems.Add(message);
 
-    /// <summary>Adds <paramref name="message"/> for <paramref name="field"/> unless <paramref name="ok"/>; gives <paramref name="ok"/>.</summary>
+    /// <summary>
+    /// Adds <paramref name="message"/> for <paramref name="field"/> unless <paramref name="ok"/>; gives <paramref name="ok"/>.
+    /// A field whose value could not be read keeps its default and is reported once, by the binding, not again here.
+    /// </summary>
     public bool Check(bool ok, string field, string message)
     {
-        if (!ok) Add(field, message);
+        if (!ok && !Reported(field)) Add(field, message);
         return ok;
     }
 

@@ -1,8 +1,8 @@
 using System.Collections;
+using Flotsam.Game.Battle;
 using Flotsam.Game.Core;
-using Flotsam.Game.World;
 
-namespace Flotsam.Game.Battle;
+namespace Flotsam.Game.World;
 
 /// <summary>
 /// Makes a ship in battle look hit: after the opening seconds, explosions go off over random tiles about

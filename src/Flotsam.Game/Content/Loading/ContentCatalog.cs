@@ -1,0 +1,31 @@
+namespace Flotsam.Game.Content.Loading;
+
+/// <summary>
+/// Which record each data file of Content/Data is read into, in one place: a new kind of data adds one line
+/// to <see cref="Kinds"/>. A file no line matches is not content the game knows how to read, which the test
+/// that loads every shipped file reports.
+/// </summary>
+public static class ContentCatalog
+{
+    /// <summary>
+    /// Every kind of data file: a file name ("sandbox.json") or a folder of files ("Ships/*.json"), what the
+    /// messages call it, and how a file of it is loaded and checked.
+    /// </summary>
+    public static IReadOnlyList<ContentKind> Kinds { get; } =
+    [
+        new("Ships/*.json", ShipData.Kind, path => ShipSystemList.LoadFile(path)),
+        new(SandboxSettings.FileName, SandboxSettings.Kind, path => ContentLoader.LoadFile<SandboxSettings>(path, SandboxSettings.Kind)),
+        new(SkinContent.FileName, SkinContent.Kind, path => SkinContent.Load(path)),
+        new(GameConfig.FileName, "Game configuration", path => GameConfig.Load(path)),
+        new("Publisher/" + Sdk.PublisherIds.FileName, "Publisher ids", path => Sdk.PublisherIds.LoadFile(path)),
+    ];
+
+    /// <summary>The kind of the data file at <paramref name="relativePath"/> ("Ships/player.json"), or null.</summary>
+    public static ContentKind? KindOf(string relativePath)
+    {
+        ArgumentNullException.ThrowIfNull(relativePath);
+        foreach (var kind in Kinds)
+            if (kind.Matches(relativePath)) return kind;
+        return null;
+    }
+}
