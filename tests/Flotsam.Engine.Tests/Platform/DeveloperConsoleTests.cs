@@ -2,7 +2,7 @@ namespace Flotsam.Engine.Tests.Platform;
 
 public sealed class DeveloperConsoleTests : IDisposable
 {
-    private readonly EngineFixture _f = new();
+    private readonly GameFixture _f = new();
     private readonly DeveloperConsole _console;
     private readonly List<string> _ran = [];
 
