@@ -33,21 +33,35 @@ public sealed class SceneManagerState
     private readonly Runtime _rt;
     private readonly Dictionary<string, SceneEntry> _byName = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<int, SceneEntry> _byIndex = [];
+    private readonly List<SceneEntry> _entries = [];
     private AsyncOperation? _pending;
 
     internal SceneManagerState(Runtime rt) => _rt = rt;
 
     public event Action<Scene>? SceneLoaded;
 
-    public IEnumerable<SceneEntry> Entries => _byIndex.Values.OrderBy(e => e.BuildIndex);
+    /// <summary>Every registered scene: those with a build index by index, then those without (developer scenes) as registered.</summary>
+    public IEnumerable<SceneEntry> Entries => _entries.OrderBy(e => e.BuildIndex < 0 ? int.MaxValue : e.BuildIndex);
 
     public int LoadCount { get; private set; }
 
     public void Register(string name, int buildIndex, Action<Scene> build)
     {
         var e = new SceneEntry(name, buildIndex, build);
+        if (_byName.TryGetValue(name, out var old))
+        {
+            _entries.Remove(old);
+            _byIndex.Remove(old.BuildIndex);
+        }
+        if (buildIndex >= 0 && _byIndex.TryGetValue(buildIndex, out var sameIndex))
+        {
+            _entries.Remove(sameIndex);
+            _byName.Remove(sameIndex.Name);
+        }
         _byName[name] = e;
-        _byIndex[buildIndex] = e;
+        // developer scenes have no build index (-1): they are found by name only
+        if (buildIndex >= 0) _byIndex[buildIndex] = e;
+        _entries.Add(e);
     }
 
     public bool Exists(string name) => _byName.ContainsKey(name);
@@ -96,7 +110,8 @@ public sealed class SceneManagerState
         LoadCount++;
         Counters.Increment("scenesLoaded");
         try { entry.Build(scene); }
-        catch (Exception e) { Runtime.ReportException(e, $"scene {entry.Name}"); }
+        // broken content stops the scene from starting: the host decides what the player is told
+        catch (Exception e) when (e is not InvalidDataException) { Runtime.ReportException(e, $"scene {entry.Name}"); }
         op.Complete();
         SceneLoaded?.Invoke(scene);
     }

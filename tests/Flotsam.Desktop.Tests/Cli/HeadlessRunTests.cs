@@ -24,7 +24,7 @@ public sealed class HeadlessRunTests : IDisposable
     public void A_headless_run_writes_the_report_with_every_field()
     {
         var r = RunReport("--headless", "--scene", "sandbox", "--frames", "600");
-        Assert.Equal(ExpectedSandbox(), r.GetProperty("scene").GetString());
+        Assert.Equal("Sandbox", r.GetProperty("scene").GetString());
         Assert.Equal(600, r.GetProperty("frames").GetInt32());
         Assert.Equal(10.0, r.GetProperty("gameSeconds").GetDouble(), 3);
         Assert.True(r.GetProperty("wallSeconds").GetDouble() > 0);
@@ -35,14 +35,6 @@ public sealed class HeadlessRunTests : IDisposable
             Assert.Equal(JsonValueKind.Number, r.GetProperty(name).ValueKind);
         Assert.Equal(1, r.GetProperty("scenesLoaded").GetInt32());
         Assert.True(File.Exists(Path.Combine(_dir, "data", "flotsam.log")));
-    }
-
-    /// <summary>The game's sandbox once it registers one, the demo before.</summary>
-    private static string ExpectedSandbox()
-    {
-        using var rt = new Runtime();
-        Flotsam.Game.Content.GameScenes.RegisterAll(rt);
-        return rt.Scenes.Exists("Sandbox") ? "Sandbox" : "Demo";
     }
 
     [Fact]
