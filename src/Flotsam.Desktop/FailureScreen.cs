@@ -26,7 +26,9 @@ internal static class FailureScreen
         var heading = Plain(canvas.Transform, "Title", title, 64f, s_title);
         heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(960f, 120f));
 
-        var body = Plain(canvas.Transform, "Message", message, 36f, s_body);
+        // the host's messages begin in lower case, after "flotsam: " on the terminal
+        string sentence = message.Length > 0 ? char.ToUpperInvariant(message[0]) + message[1..] : message;
+        var body = Plain(canvas.Transform, "Message", sentence, 36f, s_body);
         body.Alignment = TextAnchor.UpperLeft;
         body.RectTransform.AnchorMin = new Vector2(0f, 0f);
         body.RectTransform.AnchorMax = new Vector2(1f, 1f);

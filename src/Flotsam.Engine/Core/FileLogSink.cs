@@ -82,7 +82,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
             file.CopyTo(copy);
             copy.Flush(flushToDisk: true);
         }
-        File.Move(partial, previous, overwrite: true);
+        try { File.Move(partial, previous, overwrite: true); }
+        catch
+        {
+            File.Delete(partial);
+            throw;
+        }
         file.SetLength(0);
         file.Position = 0;
     }
