@@ -122,7 +122,7 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
         return cubes.Cubes;
     }
 
-    private string? Screenshot(string path, bool quiet)
+    private static string? Screenshot(string path, bool quiet)
     {
         try
         {

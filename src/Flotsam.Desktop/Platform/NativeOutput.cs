@@ -30,7 +30,7 @@ internal static partial class NativeOutput
             saved = Dup(StandardError);
             if (saved >= 0 && Dup2((int)scratch.SafeFileHandle.DangerousGetHandle(), StandardError) < 0)
             {
-                Close(saved);
+                _ = Close(saved);
                 saved = -1;
             }
         }
@@ -46,8 +46,8 @@ internal static partial class NativeOutput
         {
             if (saved >= 0)
             {
-                Dup2(saved, StandardError);
-                Close(saved);
+                _ = Dup2(saved, StandardError);
+                _ = Close(saved);
             }
         }
         if (scratch is null) return string.Empty;

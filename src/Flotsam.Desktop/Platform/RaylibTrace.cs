@@ -33,7 +33,8 @@ internal static unsafe partial class RaylibTrace
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            System.Diagnostics.Debug.WriteLine(e.Message);
+            // a lost Raylib message is better than an exception thrown into native code
+            _ = e;
         }
     }
 

@@ -4,7 +4,7 @@ namespace Flotsam.Game.World;
 
 /// <summary>
 /// What every ship label of one runtime shares: the holder they live under, the clear check, and the
-/// labels placed in the holder, which <see cref="ShipDisplayerStack"/> keeps from covering each other.
+/// labels placed in the holder, which <see cref="ShipDisplayerSpacer"/> keeps from covering each other.
 /// </summary>
 internal sealed class ShipDisplayerBoard
 {
@@ -25,7 +25,7 @@ internal sealed class ShipDisplayerBoard
     public void Add(ShipDisplayer label, Transform holder)
     {
         if (!Placed.Contains(label)) Placed.Add(label);
-        if (holder.GameObject.GetComponent<ShipDisplayerStack>() is null) holder.GameObject.AddComponent<ShipDisplayerStack>();
+        if (holder.GameObject.GetComponent<ShipDisplayerSpacer>() is null) holder.GameObject.AddComponent<ShipDisplayerSpacer>();
     }
 
     public void Remove(ShipDisplayer label) => Placed.Remove(label);

@@ -47,7 +47,7 @@ public sealed class ShipLabelStackTests : IDisposable
         Assert.False(Overlap(nearRect, farRect), $"near {nearRect}, far {farRect}");
         Assert.Equal(near.GetComponent<RectTransform>()!.WorldRect, nearRect);
         Assert.Equal(1f, Alpha(near));
-        Assert.Equal(ShipDisplayerStack.MovedAlpha, Alpha(far), 3);
+        Assert.Equal(ShipDisplayerSpacer.MovedAlpha, Alpha(far), 3);
         Assert.True(farRect.Y > nearRect.YMax, "the farther label is stacked above the nearer one");
 
         // sailing apart, each label goes back over its own ship, whole
@@ -77,7 +77,7 @@ public sealed class ShipLabelStackTests : IDisposable
         var labels = Enumerable.Range(0, 7).Select(i => Labelled(new Vec3(0.1f * i, 0, 2f * i))).ToList();
         _f.Seconds(1.5f);
         var shown = labels.Where(l => Alpha(l) > 0.01f).ToList();
-        Assert.Equal(ShipDisplayerStack.MaxMoves + 1, shown.Count);
+        Assert.Equal(ShipDisplayerSpacer.MaxMoves + 1, shown.Count);
         Assert.Equal(labels.Take(shown.Count), shown);
         var rects = shown.Select(BodyRect).ToList();
         for (int a = 0; a < rects.Count; a++)

@@ -7,7 +7,7 @@ namespace Flotsam.Game.World;
 /// ship's label stays where it is and whole. A label that finds no free place within a few moves is faded
 /// out until it does. Only each label's body moves; the label itself stays where its ship puts it.
 /// </summary>
-public sealed class ShipDisplayerStack : Behaviour
+public sealed class ShipDisplayerSpacer : Behaviour
 {
     /// <summary>How many times a label may be moved past another before it gives up its place.</summary>
     public const int MaxMoves = 3;
