@@ -39,9 +39,9 @@ public sealed class DrawFigures : IFigureSource
                 results.Add(($"draw.{n}.alloc_bytes_per_frame", alloc));
                 results.Add(($"draw.bare.{n}.fps", Bare(n)));
             }
-            var (demoFps, demoAlloc) = DemoScene();
-            results.Add(("draw.demo.fps", demoFps));
-            results.Add(("draw.demo.alloc_bytes_per_frame", demoAlloc));
+            var (seaFps, seaAlloc) = SandboxScene();
+            results.Add(("draw.sandbox.fps", seaFps));
+            results.Add(("draw.sandbox.alloc_bytes_per_frame", seaAlloc));
             var (targetsFps, targetsAlloc) = RenderTestScene();
             results.Add(("draw.render_test.fps", targetsFps));
             results.Add(("draw.render_test.alloc_bytes_per_frame", targetsAlloc));
@@ -106,14 +106,14 @@ public sealed class DrawFigures : IFigureSource
         return (fps, measured > 0 ? allocated / (double)measured : 0);
     }
 
-    /// <summary>The demo scene with its HUD, texts and effects: a whole frame of the window, UI included.</summary>
-    private static (double Fps, double AllocPerFrame) DemoScene()
+    /// <summary>The sandbox sea with its HUD, ship labels and effects: a whole frame of the window, UI included.</summary>
+    private static (double Fps, double AllocPerFrame) SandboxScene()
     {
         using var rt = new Runtime(new RuntimeOptions { Headless = false, DataDirectory = Path.Combine(Path.GetTempPath(), "flotsam-bench") });
         rt.ScreenWidth = RL.GetScreenWidth();
         rt.ScreenHeight = RL.GetScreenHeight();
-        Flotsam.Desktop.Demo.DemoScene.Register(rt);
-        SceneManager.LoadScene("Demo");
+        Flotsam.Game.Content.GameScenes.RegisterAll(rt);
+        SceneManager.LoadScene(Flotsam.Game.Content.SandboxScene.Name);
         using var textures = new TextureCache();
         using var fonts = new FontLibrary();
         using var scene = new SceneRenderer(textures);

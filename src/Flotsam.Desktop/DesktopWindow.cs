@@ -33,7 +33,7 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             return "no display to open a window on (DISPLAY is not set); run under xvfb-run, or use --headless";
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibTrace.RouteToLog();
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         var settings = rt.Service<UserSettings>();
         RL.InitWindow(settings.WindowWidth, settings.WindowHeight, "Flotsam");
@@ -73,9 +73,16 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
             float dt = frames == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(_lastFrame, now).TotalSeconds;
             _lastFrame = now;
             RL.BeginDrawing();
-            rt.Tick(dt);
-            if (shoot) Screenshot(Path.Combine(rt.DataDirectory, "screenshots", $"flotsam-{WallClock.Now:yyyyMMdd-HHmmss-fff}.png"), quiet: false);
-            RL.EndDrawing();
+            try
+            {
+                rt.Tick(dt);
+                if (shoot) Screenshot(Path.Combine(rt.DataDirectory, "screenshots", $"flotsam-{WallClock.Now:yyyyMMdd-HHmmss-fff}.png"), quiet: false);
+            }
+            finally
+            {
+                // a frame that throws (a scene whose content is broken) still ends, so the window can show why
+                RL.EndDrawing();
+            }
             _audio!.Update();
             _fonts!.Refresh();
             frames++;
@@ -90,6 +97,16 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
             RL.EndDrawing();
         }
         return frames;
+    }
+
+    /// <summary>
+    /// Shows why the game cannot go on on a plain screen of its own, until the player closes the window
+    /// (or the run's frame or time limit is reached, for scripted runs).
+    /// </summary>
+    public void ShowFailure(string title, string message, string? logPath)
+    {
+        rt.Scenes.Load(FailureScreen.Scene(title, message, logPath));
+        Run(out _);
     }
 
     private void Draw()
@@ -108,7 +125,7 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
         return cubes.Cubes;
     }
 
-    private string? Screenshot(string path, bool quiet)
+    private static string? Screenshot(string path, bool quiet)
     {
         try
         {
@@ -120,7 +137,7 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
             bool ok = RL.ExportImage(image, full);
             RL.UnloadImage(image);
             if (!ok) return $"the screenshot could not be written to '{path}'";
-            if (!quiet) Log.Info($"Screenshot: {full}");
+            if (!quiet) HostConsole.Say($"Screenshot: {full}");
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

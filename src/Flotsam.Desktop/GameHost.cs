@@ -7,7 +7,8 @@ namespace Flotsam.Desktop;
 /// Runs the game from a command line: sets up the runtime (seed, data folder, log), registers the
 /// scenes, opens the one asked for and drives frames headless or in the window until a limit, a quit
 /// or the window's close; then writes the report. Exit code 0 for a good run, 1 for a failed one, 2 for
-/// bad options.
+/// bad options. A failed run says why on standard error (never with a stack trace: that goes to the log
+/// file), in the log and in the report.
 /// </summary>
 public static class GameHost
 {
@@ -16,44 +17,73 @@ public static class GameHost
     public const int ExitUsage = 2;
     public const float HeadlessFrameSeconds = 1f / 60f;
 
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    /// <summary>Why a run failed: its exit code, the message for the person who ran it, and the exception behind it, for the log.</summary>
+    private sealed record Failure(int Exit, string Message, Exception? Cause = null, string? Scene = null)
     {
-        RunOptions options;
-        try { options = CommandLine.Parse(args); }
-        catch (UsageException e) { return UsageError(e.Message, stderr); }
-        if (options.Help)
-        {
-            stdout.WriteLine(CommandLine.Usage);
-            return ExitOk;
-        }
+        public bool ShowsUsage => Exit == ExitUsage;
+    }
 
-        string dataDir;
-        try { dataDir = PrepareDataDir(options.DataDir); }
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);
+
+    /// <param name="moreScenes">Registers scenes beside the game's own (tests use it for scenes of their own).</param>
+    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<SceneManagerState>? moreScenes)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        ArgumentNullException.ThrowIfNull(stdout);
+        ArgumentNullException.ThrowIfNull(stderr);
+        RunOptions? parsed = null;
+        Failure? failure = null;
+        try { parsed = CommandLine.Parse(args); }
+        catch (UsageException e) { failure = new Failure(ExitUsage, e.Message); }
+        var options = parsed ?? new RunOptions();
+        if (options.Help) return Help(stdout, moreScenes);
+
+        // a run whose command line is wrong still logs and reports where it was asked to
+        string? reportPath = parsed is not null ? options.ReportPath : CommandLine.Peek(args, "--report");
+        string? dataArg = parsed is not null ? options.DataDir : CommandLine.Peek(args, "--data-dir");
+        string? dataDir = null;
+        try { dataDir = PrepareDataDir(dataArg); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return UsageError($"--data-dir: cannot use '{options.DataDir}': {e.Message}", stderr);
+            failure ??= new Failure(ExitUsage, $"--data-dir: cannot use '{dataArg}': {e.Message}");
         }
 
         using var rt = new Runtime(new RuntimeOptions { Seed = options.Seed, DataDirectory = dataDir, Headless = options.Headless, Clock = RunSetup.ClockFor(options) });
         using var signals = RunSetup.QuitOnSignals(rt);
-        rt.AddLogSink(new ConsoleLogSink());
-        AddFileLog(rt, dataDir);
+        rt.SetService(new HostConsole(stdout));
+        // the terminal shows the program's own messages and the game's warnings and errors; the rest is for the log file
+        rt.AddLogSink(new ConsoleLogSink(stdout, stderr) { MinimumLevel = LogLevel.Warning });
+        var file = dataDir is null ? null : AddFileLog(rt, dataDir);
+        Log.Info($"Flotsam run of {DateTimeOffset.Now:yyyy-MM-dd HH:mm:ss zzz}, process {Environment.ProcessId}, arguments: {Quoted(args)}; data folder {dataDir ?? "none"}");
         // the console's log view keeps lines from the moment it exists, so it starts with the run
         _ = DeveloperConsole.Current;
 
-        string sceneName;
+        var wall = Stopwatch.StartNew();
         try
         {
             Flotsam.Game.GameSetup.Register(rt);
-            Demo.DemoScene.Register(rt);
-            sceneName = SceneNames.Resolve(rt.Scenes, options.Scene);
+            moreScenes?.Invoke(rt.Scenes);
         }
-        catch (UsageException e) { return UsageError(e.Message, stderr); }
-        catch (Exception e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            stderr.WriteLine($"flotsam: the scenes could not be registered: {e.Message}");
-            return ExitFailed;
+            failure ??= new Failure(ExitFailed, $"the scenes could not be registered: {e.Message}", e);
         }
+        failure ??= Play(rt, options, file?.Path);
+
+        int exit = failure?.Exit ?? ExitOk;
+        if (failure is not null) Tell(failure, rt, file, stderr);
+        else Log.Info($"Run ended well after {rt.TimeState.FrameCount} frames");
+        if (reportPath is not null && !WriteReport(rt, options, reportPath, wall.Elapsed.TotalSeconds, exit, failure, file, stderr) && exit == ExitOk)
+            exit = ExitFailed;
+        return exit;
+    }
+
+    /// <summary>Opens the scene asked for and runs it; null for a good run.</summary>
+    private static Failure? Play(Runtime rt, RunOptions options, string? logPath)
+    {
+        string sceneName;
+        try { sceneName = SceneNames.Resolve(rt.Scenes, options.Scene); }
+        catch (UsageException e) { return new Failure(ExitUsage, e.Message); }
 
         rt.SetService(new LaunchOptions
         {
@@ -63,68 +93,49 @@ public static class GameHost
             FrameLimit = options.Frames,
             SecondsLimit = options.Seconds,
         });
+        // nothing runs on a broken configuration
+        if (RunSetup.Apply(rt, options) is { } broken) return new Failure(ExitFailed, broken);
         // the SDK bridge lives from start-up on, whatever scene the run opens
         Flotsam.Game.Content.PublisherStartup.Start(rt);
-
-        var wall = Stopwatch.StartNew();
-        int frames = 0;
-        string? failure = RunSetup.Apply(rt, options);
         try
         {
-            if (failure is not null) { /* nothing runs on a broken configuration */ }
-            else if (options.Headless)
+            if (options.Headless)
             {
-                Log.Info($"Flotsam headless: scene {sceneName}, seed {options.Seed}");
+                HostConsole.Say($"Flotsam headless: scene {sceneName}, seed {options.Seed}");
                 SceneManager.LoadScene(sceneName);
-                frames = RunHeadless(rt, options);
+                RunHeadless(rt, options);
+                return null;
             }
-            else
-            {
-                using var window = new DesktopWindow(rt, options);
-                failure = window.Open();
-                if (failure is null)
-                {
-                    Log.Info($"Flotsam: scene {sceneName}, seed {options.Seed}");
-                    SceneManager.LoadScene(sceneName);
-                    frames = window.Run(out failure);
-                }
-            }
-        }
-        catch (InvalidDataException e)
-        {
-            // broken content: the scene does not start; the message names every problem, a stack trace would only hide it
-            failure = e.Message;
-            Log.Error(e.Message);
-        }
-        catch (Exception e)
-        {
-            failure = $"{e.GetType().Name}: {e.Message}";
-            Log.Exception(e, "host");
-        }
-
-        int exit = failure is null ? ExitOk : ExitFailed;
-        if (failure is not null) stderr.WriteLine($"flotsam: {failure}");
-        if (options.ReportPath is not null)
-        {
+            using var window = new DesktopWindow(rt, options);
+            string? problem = window.Open();
+            if (problem is not null) return new Failure(ExitFailed, problem);
+            HostConsole.Say($"Flotsam: scene {sceneName}, seed {options.Seed}");
             try
             {
-                var json = RunReport.Build(rt, options, frames, wall.Elapsed.TotalSeconds, exit, failure);
-                var full = Path.GetFullPath(options.ReportPath);
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-                File.WriteAllText(full, json);
+                SceneManager.LoadScene(sceneName);
+                window.Run(out problem);
+                return problem is null ? null : new Failure(ExitFailed, problem);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            catch (InvalidDataException e)
             {
-                stderr.WriteLine($"flotsam: could not write the report to '{options.ReportPath}': {e.Message}");
-                exit = ExitFailed;
+                var brokenContent = BrokenContent(rt, e);
+                // the player reads why in the window and closes it
+                window.ShowFailure("The game cannot go on", brokenContent.Message, logPath);
+                return brokenContent;
             }
         }
-        return exit;
+        catch (InvalidDataException e) { return BrokenContent(rt, e); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return new Failure(ExitFailed, $"the game loop broke down: {e.GetType().Name}: {e.Message}", e);
+        }
     }
 
     /// <summary>Frames back to back with a fixed frame time until a limit or a quit.</summary>
     public static int RunHeadless(Runtime rt, RunOptions options)
     {
+        ArgumentNullException.ThrowIfNull(rt);
+        ArgumentNullException.ThrowIfNull(options);
         int frames = 0;
         while (!rt.QuitRequested && !LimitReached(rt, options, frames))
         {
@@ -135,16 +146,66 @@ public static class GameHost
         return frames;
     }
 
-    public static bool LimitReached(Runtime rt, RunOptions options, int frames) =>
-        (options.Frames > 0 && frames >= options.Frames) ||
-        (options.Seconds > 0 && rt.TimeState.UnscaledTime >= options.Seconds - 1e-9);
-
-    private static int UsageError(string message, TextWriter stderr)
+    public static bool LimitReached(Runtime rt, RunOptions options, int frames)
     {
-        stderr.WriteLine($"flotsam: {message}");
-        stderr.WriteLine();
-        stderr.WriteLine(CommandLine.Usage);
-        return ExitUsage;
+        ArgumentNullException.ThrowIfNull(rt);
+        ArgumentNullException.ThrowIfNull(options);
+        return (options.Frames > 0 && frames >= options.Frames) ||
+            (options.Seconds > 0 && rt.TimeState.UnscaledTime >= options.Seconds - 1e-9);
+    }
+
+    /// <summary>A scene's content that does not load: the message names every problem, file and system.</summary>
+    private static Failure BrokenContent(Runtime rt, InvalidDataException e) =>
+        new(ExitFailed, $"the content of scene {rt.ActiveScene.Name} is broken, so it does not start:{Environment.NewLine}{e.Message}", e, rt.ActiveScene.Name);
+
+    private static int Help(TextWriter stdout, Action<SceneManagerState>? moreScenes)
+    {
+        // a runtime of its own only to read which scenes this build registers
+        using var rt = new Runtime();
+        Flotsam.Game.Content.GameScenes.RegisterAll(rt);
+        moreScenes?.Invoke(rt.Scenes);
+        stdout.WriteLine(CommandLine.Usage(SceneNames.Available(rt.Scenes)));
+        return ExitOk;
+    }
+
+    /// <summary>Says why the run failed: the message on standard error, the message and its stack in the log file.</summary>
+    private static void Tell(Failure failure, Runtime rt, FileLogSink? file, TextWriter stderr)
+    {
+        try
+        {
+            stderr.WriteLine($"flotsam: {failure.Message}");
+            if (failure.ShowsUsage)
+            {
+                stderr.WriteLine();
+                stderr.WriteLine(CommandLine.Usage(SceneNames.Available(rt.Scenes)));
+            }
+            else if (file is not null && failure.Cause is not null)
+            {
+                stderr.WriteLine($"flotsam: the details are in {file.Path}");
+            }
+        }
+        catch (IOException) { /* no terminal to tell: the log and the report still do */ }
+        string cause = failure.Cause is null ? string.Empty : Environment.NewLine + failure.Cause;
+        file?.Write(LogLevel.Error, $"Run failed (exit {failure.Exit}): {failure.Message}{cause}");
+    }
+
+    private static bool WriteReport(Runtime rt, RunOptions options, string path, double wallSeconds, int exit, Failure? failure, FileLogSink? file, TextWriter stderr)
+    {
+        try
+        {
+            var json = RunReport.Build(rt, options, rt.TimeState.FrameCount, wallSeconds, exit, failure?.Message, failure?.Scene);
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            File.WriteAllText(full, json);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            string message = $"could not write the report to '{path}': {e.Message}";
+            stderr.WriteLine($"flotsam: {message}");
+            file?.Write(LogLevel.Error, message);
+            return false;
+        }
     }
 
     private static string PrepareDataDir(string? requested)
@@ -166,12 +227,24 @@ public static class GameHost
         return dir;
     }
 
-    private static void AddFileLog(Runtime rt, string dataDir)
+    /// <summary>Opens the run's log file in the data folder and adds it to the runtime's log.</summary>
+    public static FileLogSink? AddFileLog(Runtime rt, string dataDir)
     {
-        try { rt.AddLogSink(new FileLogSink(Path.Combine(dataDir, "flotsam.log"))); }
+        ArgumentNullException.ThrowIfNull(rt);
+        try
+        {
+            var sink = FileLogSink.Open(dataDir);
+            rt.AddLogSink(sink);
+            if (sink.InUseElsewhere is not null) HostConsole.Say($"Log: {sink.Path} ({sink.InUseElsewhere} is kept by another run of the game)");
+            return sink;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"No log file in {dataDir}: {e.Message}");
+            return null;
         }
     }
+
+    private static string Quoted(IReadOnlyList<string> args) =>
+        args.Count == 0 ? "none" : string.Join(' ', args.Select(a => a.Length == 0 || a.Contains(' ', StringComparison.Ordinal) ? $"\"{a}\"" : a));
 }

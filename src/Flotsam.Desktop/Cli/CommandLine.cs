@@ -5,30 +5,52 @@ namespace Flotsam.Desktop.Cli;
 /// <summary>The game's own options: parsing and the usage text.</summary>
 public static class CommandLine
 {
-    public const string Usage = """
-        usage: Flotsam [options]
+    /// <summary>The usage text, naming the scenes this build has (the default first).</summary>
+    public static string Usage(IReadOnlyList<string> scenes)
+    {
+        ArgumentNullException.ThrowIfNull(scenes);
+        string sceneList = scenes.Count == 0 ? "(this build has none)" : $"{string.Join(", ", scenes)} (default {scenes[0]})";
+        return $"""
+            usage: Flotsam [options]
 
-          --scene NAME        start in a scene: launch, gameplay, base, bonus-turret, bonus-sea, sandbox
-                              (also demo, or any registered scene name)
-          --headless          no window, no audio; frames run back to back with a fixed frame time (1/60 s)
-          --frames N          stop after N frames
-          --seconds S         stop after S seconds of game time
-          --autoplay          a bot plays: it steers the player's ship and presses the buttons a player would
-          --seed N            seed the shared random generator (default 1)
-          --data-dir DIR      where preferences, saves, logs and screenshots go (default ~/.local/share/Flotsam)
-          --screenshot PATH   write a PNG of the last frame before exiting (window mode)
-          --report PATH       write a JSON summary of the run at exit
-          --real-clock        (headless) read the real wall clock; by default a headless run's clock starts at
-                              a fixed moment and moves with the frames, so that a seed replays exactly
-          --ads MODE          the desktop publisher's ads for this run: simulated (window default), instant
-                              (headless and bot default), decline, none
-          --lang NAME         the language file for this run, instead of the settings' or the locale's
-          --pref KEY=VALUE    store a preference before the first scene loads (a whole number, else a text);
-                              may be given more than once
-          --help              print this and exit
+              --scene NAME        start in a scene: {sceneList}
+              --headless          no window, no audio; frames run back to back with a fixed frame time (1/60 s)
+              --frames N          stop after N frames
+              --seconds S         stop after S seconds of game time
+              --autoplay          a bot plays: it steers the player's ship and presses the buttons a player would
+              --seed N            seed the shared random generator (default 1)
+              --data-dir DIR      where preferences, saves, logs and screenshots go (default ~/.local/share/Flotsam)
+              --screenshot PATH   write a PNG of the last frame before exiting (window mode)
+              --report PATH       write a JSON summary of the run at exit
+              --real-clock        (headless) read the real wall clock; by default a headless run's clock starts at
+                                  a fixed moment and moves with the frames, so that a seed replays exactly
+              --ads MODE          the desktop publisher's ads for this run: simulated (window default), instant
+                                  (headless and bot default), decline, none
+              --lang NAME         the language file for this run, instead of the settings' or the locale's
+              --pref KEY=VALUE    store a preference before the first scene loads (a whole number, else a text);
+                                  may be given more than once
+              --help              print this and exit
 
-        In the window: arrows / WASD / gamepad stick / drag steer, F11 toggles full screen, K saves a screenshot.
-        """;
+            In the window: arrows / WASD / gamepad stick / drag steer, F11 toggles full screen, K saves a screenshot.
+            """;
+    }
+
+    /// <summary>
+    /// The value given to <paramref name="option"/>, read without judging the rest of the line: where a report
+    /// or the log should go when the command line itself is wrong.
+    /// </summary>
+    public static string? Peek(IReadOnlyList<string> args, string option)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        string? found = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg.StartsWith(option + "=", StringComparison.Ordinal)) found = arg[(option.Length + 1)..];
+            else if (arg == option && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) found = args[++i];
+        }
+        return string.IsNullOrWhiteSpace(found) || found.IndexOfAny(Path.GetInvalidPathChars()) >= 0 ? null : found;
+    }
 
     public static RunOptions Parse(IReadOnlyList<string> args)
     {

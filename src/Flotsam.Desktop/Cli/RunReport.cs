@@ -13,13 +13,19 @@ public static class RunReport
         "adsRequested", "adsRewarded", "adsDeclined", "moneyEarned", "moneySpent",
     ];
 
-    public static string Build(Runtime rt, RunOptions options, int frames, double wallSeconds, int exitCode, string? failure)
+    /// <param name="scene">The scene to name instead of the one open at the end (the one whose failure ended the run).</param>
+    public static string Build(Runtime rt, RunOptions options, int frames, double wallSeconds, int exitCode, string? failure, string? scene = null)
     {
+        ArgumentNullException.ThrowIfNull(rt);
+        ArgumentNullException.ThrowIfNull(options);
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteString("scene", rt.ActiveScene.Name);
+            // a run that failed before its first scene opened was in none
+            if (scene is not null) w.WriteString("scene", scene);
+            else if (rt.Scenes.LoadCount == 0) w.WriteNull("scene");
+            else w.WriteString("scene", rt.ActiveScene.Name);
             w.WriteNumber("frames", frames);
             w.WriteNumber("gameSeconds", Math.Round(rt.TimeState.UnscaledTime, 4));
             w.WriteNumber("scaledSeconds", Math.Round(rt.TimeState.Time, 4));

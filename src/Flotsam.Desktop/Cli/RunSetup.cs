@@ -25,11 +25,7 @@ public static class RunSetup
         ArgumentNullException.ThrowIfNull(rt);
         ArgumentNullException.ThrowIfNull(options);
         try { rt.SetService(GameConfig.Load(configPath ?? ConfigPath)); }
-        catch (InvalidDataException e)
-        {
-            Log.Error(e.Message);
-            return e.Message;
-        }
+        catch (InvalidDataException e) { return e.Message; }
 
         var settings = rt.Service<UserSettings>();
         settings.OverrideForRun(options.Ads, options.Language);

@@ -39,10 +39,13 @@ internal sealed unsafe class RaylibAudio : IDisposable
 
     public void Open()
     {
-        RL.InitAudioDevice();
+        // the sound library complains at length on a machine without a sound card: into the log with it
+        string noise = NativeOutput.CaptureStandardError(RL.InitAudioDevice);
+        foreach (var line in noise.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            Log.Debug("Audio device: " + line);
         _open = RL.IsAudioDeviceReady();
         _mixer.HasOutput = _open;
-        if (!_open) Log.Info("Audio: no audio device on this machine; the game runs silent");
+        if (!_open) HostConsole.Say("Audio: no audio device on this machine; the game runs silent");
     }
 
     /// <summary>Carries out the frame's commands and keeps the loops streaming. Call once a frame.</summary>

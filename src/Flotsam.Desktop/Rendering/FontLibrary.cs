@@ -28,8 +28,8 @@ internal sealed class FontLibrary : IDisposable
         if (latinPath is not null && latinPath != cjkPath) _latin = FontFace.Load(latinPath, InitialLatin());
         if (_cjk is null && cjkPath is not null) Log.Warning($"Font {cjkPath} could not be loaded");
         CoversChinese = _cjk is not null;
-        if (_cjk is not null) Log.Info($"Font: {cjkPath} for Chinese ({source}){(_latin is not null ? $", {latinPath} for Latin" : "")}");
-        else Log.Info($"Font: {(_latin is not null ? latinPath : "the built-in font")}; no font with Chinese glyphs was found (install one, or set {FontLocator.EnvironmentVariable})");
+        if (_cjk is not null) HostConsole.Say($"Font: {cjkPath} for Chinese ({source}){(_latin is not null ? $", {latinPath} for Latin" : "")}");
+        else HostConsole.Say($"Font: {(_latin is not null ? latinPath : "the built-in font")}; no font with Chinese glyphs was found (install one, or set {FontLocator.EnvironmentVariable})");
     }
 
     public bool CoversChinese { get; }
@@ -73,6 +73,12 @@ internal sealed unsafe class FontFace : IDisposable
 {
     private readonly HashSet<int> _requested = [];
     private readonly Dictionary<int, int> _glyphIndex = [];
+    /// <summary>Below the space: tabs, line ends and other control characters, which have no glyph to load.</summary>
+    private const int FirstPrintable = 32;
+    private const int GlyphPadding = 4;
+    /// <summary>Raylib's rectangle packer, rather than its row-by-row placement.</summary>
+    private const int PackRectangles = 1;
+
     private readonly string? _path;
     private bool _pending;
     private int _fallbackGlyph;
@@ -101,7 +107,7 @@ internal sealed unsafe class FontFace : IDisposable
     public int GlyphOf(int codepoint)
     {
         if (_glyphIndex.TryGetValue(codepoint, out int i)) return i;
-        if (_path is not null && codepoint >= 32 && _requested.Add(codepoint)) _pending = true;
+        if (_path is not null && codepoint >= FirstPrintable && _requested.Add(codepoint)) _pending = true;
         return _fallbackGlyph;
     }
 
@@ -116,14 +122,54 @@ internal sealed unsafe class FontFace : IDisposable
         Index();
     }
 
+    /// <summary>
+    /// Loads the requested glyphs of a font file into one atlas. Raylib's own loader packs them row by row
+    /// into an atlas sized for their area, which a handful of wide Chinese glyphs overflows (the glyphs past
+    /// the edge are lost); this packs them as rectangles into that atlas instead, the way it has room for.
+    /// </summary>
     private static Font? LoadFile(string path, HashSet<int> requested)
     {
-        var codepoints = requested.ToArray();
+        var codepoints = requested.Where(c => c >= FirstPrintable).ToArray();
+        if (codepoints.Length == 0) return null;
         Array.Sort(codepoints);
-        var font = RL.LoadFontEx(path, FontLibrary.BaseSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0) return null;
-        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
+        int size = 0;
+        byte* data = RL.LoadFileData(path, ref size);
+        if (data is null || size <= 0) return null;
+        try
+        {
+            GlyphInfo* glyphs;
+            fixed (int* cps = codepoints) glyphs = RL.LoadFontData(data, size, FontLibrary.BaseSize, cps, codepoints.Length, FontType.Default);
+            if (glyphs is null) return null;
+            Rectangle* recs = null;
+            var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, FontLibrary.BaseSize, GlyphPadding, PackRectangles);
+            var font = new Font
+            {
+                BaseSize = FontLibrary.BaseSize,
+                GlyphCount = codepoints.Length,
+                GlyphPadding = GlyphPadding,
+                Glyphs = glyphs,
+                Recs = recs,
+                Texture = RL.LoadTextureFromImage(atlas),
+            };
+            // as Raylib's loader does: each glyph keeps its picture cut from the atlas, which unloading the font frees
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                RL.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = RL.ImageFromImage(atlas, recs[i]);
+            }
+            RL.UnloadImage(atlas);
+            if (font.Texture.Id == 0)
+            {
+                RL.UnloadFont(font);
+                return null;
+            }
+            RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return font;
+        }
+        finally
+        {
+            RL.UnloadFileData(data);
+        }
     }
 
     private void Index()

@@ -80,7 +80,7 @@ internal static class FontLocator
     private static bool IsLoadable(string f) =>
         File.Exists(f) && (f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".ttc", StringComparison.OrdinalIgnoreCase));
 
-    private static IEnumerable<string> Scan(string dir)
+    private static List<string> Scan(string dir)
     {
         if (!Directory.Exists(dir)) return [];
         try { return Directory.EnumerateFiles(dir, "*.*", new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, MaxRecursionDepth = 4 }).ToList(); }

@@ -251,9 +251,13 @@ public sealed class Runtime : IDisposable
         Routines.ResumeEndOfFrame();
 
         FlushDestroys();
-        Scenes.ProcessPendingLoad();
-        Input.EndFrame();
-        _inFrame = false;
+        try { Scenes.ProcessPendingLoad(); }
+        finally
+        {
+            // a scene whose content is broken throws out of its load; the frame is still over
+            Input.EndFrame();
+            _inFrame = false;
+        }
     }
 
     /// <summary>Runs <paramref name="count"/> frames of a fixed length.</summary>

@@ -33,6 +33,7 @@ public sealed class SceneManagerState
     private readonly Runtime _rt;
     private readonly Dictionary<string, SceneEntry> _byName = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<int, SceneEntry> _byIndex = [];
+    private readonly List<SceneEntry> _entries = [];
     private AsyncOperation? _pending;
 
     internal SceneManagerState(Runtime rt) => _rt = rt;
@@ -45,26 +46,32 @@ public sealed class SceneManagerState
     /// <summary>The build index of a scene loaded by name only (a developer scene).</summary>
     public const int NoBuildIndex = -1;
 
-    /// <summary>The scenes with a build index in its order, then those without by name.</summary>
-    public IEnumerable<SceneEntry> Entries => _byIndex.Values.OrderBy(e => e.BuildIndex)
-        .Concat(_byName.Values.Where(e => e.BuildIndex == NoBuildIndex).OrderBy(e => e.Name, StringComparer.OrdinalIgnoreCase));
+    /// <summary>Every registered scene: those with a build index by index, then those without (developer scenes) as registered.</summary>
+    public IEnumerable<SceneEntry> Entries => _entries.OrderBy(e => e.BuildIndex < 0 ? int.MaxValue : e.BuildIndex);
 
     public int LoadCount { get; private set; }
 
     public void Register(string name, int buildIndex, Action<Scene> build)
     {
         var e = new SceneEntry(name, buildIndex, build);
+        if (_byName.TryGetValue(name, out var old))
+        {
+            _entries.Remove(old);
+            _byIndex.Remove(old.BuildIndex);
+        }
+        if (buildIndex >= 0 && _byIndex.TryGetValue(buildIndex, out var sameIndex))
+        {
+            _entries.Remove(sameIndex);
+            _byName.Remove(sameIndex.Name);
+        }
         _byName[name] = e;
-        _byIndex[buildIndex] = e;
+        // developer scenes have no build index (NoBuildIndex): they are found by name only
+        if (buildIndex >= 0) _byIndex[buildIndex] = e;
+        _entries.Add(e);
     }
 
     /// <summary>Registers a scene that is loaded by name only.</summary>
-    public void Register(string name, Action<Scene> build)
-    {
-        if (_byName.TryGetValue(name, out var old) && old.BuildIndex != NoBuildIndex && _byIndex.GetValueOrDefault(old.BuildIndex) == old)
-            _byIndex.Remove(old.BuildIndex);
-        _byName[name] = new SceneEntry(name, NoBuildIndex, build);
-    }
+    public void Register(string name, Action<Scene> build) => Register(name, NoBuildIndex, build);
 
     public bool Exists(string name) => _byName.ContainsKey(name);
 

@@ -172,6 +172,8 @@ public sealed class DeveloperConsole : ILogSink
 
     void ILogSink.Write(LogLevel level, string text)
     {
+        // the native libraries' chatter is for the log file, not for the player's console
+        if (level == LogLevel.Debug) return;
         // PERF: a ring of structs, so a log line costs the console no allocation
         if (_count < _lines.Length) _lines[(_first + _count++) % _lines.Length] = new ConsoleLine(level, text);
         else

@@ -9,7 +9,8 @@ namespace Flotsam.Game.Content;
 /// then <see cref="AddTo"/> for each ship: the label starts under the ship and moves into the holder.
 /// <para>Layout (label units; the label is drawn at twice this size): the captain's name on top, under
 /// it a dark strip with a red heart and the health, an orange sight and the damage; off screen the
-/// strip gives way to a yellow arrow towards the ship and the distance.</para>
+/// strip gives way to a yellow arrow towards the ship and the distance. All of it sits in a body that
+/// moves aside, faded, when a nearer ship's label would be covered by it.</para>
 /// </summary>
 public static class ShipLabelPrefab
 {
@@ -59,10 +60,14 @@ public static class ShipLabelPrefab
         var rect = root.AddComponent<RectTransform>();
         rect.SizeDelta = s_labelSize;
 
-        var name = LabelText(root.Transform, "Name", string.Empty, 24f, Color.White);
+        // everything but the label's own placement sits in a body that can move aside for a nearer ship's label
+        var body = UIFactory.Element(root.Transform, "Body");
+        body.Stretch();
+
+        var name = LabelText(body.Transform, "Name", string.Empty, 24f, Color.White);
         name.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(s_labelSize.X, 30f));
 
-        var stats = Strip(root.Transform, "Stats");
+        var stats = Strip(body.Transform, "Stats");
         Icon(stats.Transform, "Heart", sprites.Heart, s_healty, new Vector2(6f, 0f));
         var healty = LabelText(stats.Transform, "Healty", "0", 20f, Color.Hex("#FFE3E3"), TextAnchor.MiddleLeft);
         healty.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(32f, 0f), new Vector2(46f, 32f));
@@ -70,7 +75,7 @@ public static class ShipLabelPrefab
         var damage = LabelText(stats.Transform, "Damage", "0", 20f, Color.Hex("#FFF0D9"), TextAnchor.MiddleLeft);
         damage.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(106f, 0f), new Vector2(44f, 32f));
 
-        var far = Strip(root.Transform, "Distance");
+        var far = Strip(body.Transform, "Distance");
         var arrow = Icon(far.Transform, "Arrow", sprites.Arrow, s_arrow, Vector2.Zero);
         // the arrow turns about its own centre
         arrow.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(28f, 28f), new Vector2(0.5f, 0.5f));
@@ -79,7 +84,7 @@ public static class ShipLabelPrefab
         far.SetActive(false);
 
         var label = root.AddComponent<ShipDisplayer>();
-        label.Configure(stats, far, name, healty, damage, distance, arrow.RectTransform, showFarInfo);
+        label.Configure(stats, far, name, healty, damage, distance, arrow.RectTransform, showFarInfo, body);
         return label;
     }
 

@@ -103,6 +103,11 @@ public sealed class ShipDisplayer : Behaviour, IShipSystem, IDisableSystem, IEna
 
     public RectTransform? DistanceRect => _distanceRect;
 
+    /// <summary>The part of the label that moves aside, and fades, when a nearer ship's label would be covered by it.</summary>
+    public RectTransform? Body { get; private set; }
+
+    public CanvasGroup? BodyGroup { get; private set; }
+
     /// <summary>The point the label follows: the ship's position moved by the joined rafts' mean.</summary>
     public Vec3 Anchor
     {
@@ -114,10 +119,12 @@ public sealed class ShipDisplayer : Behaviour, IShipSystem, IDisableSystem, IEna
         }
     }
 
-    /// <summary>Configuration: the panels, texts and arrow the label drives.</summary>
+    /// <summary>Configuration: the panels, texts and arrow the label drives, and the body that holds them (null: the label is never moved aside).</summary>
     public void Configure(GameObject statsObject, GameObject distanceObject, Text nameText, Text healtyText, Text damageText,
-        Text distanceText, RectTransform distanceRect, bool needShowFarInfo)
+        Text distanceText, RectTransform distanceRect, bool needShowFarInfo, RectTransform? body = null)
     {
+        Body = body;
+        BodyGroup = body is null ? null : body.GetComponent<CanvasGroup>() ?? body.GameObject.AddComponent<CanvasGroup>();
         _statsObject = statsObject;
         _distanceObject = distanceObject;
         _nameText = nameText;
@@ -150,6 +157,7 @@ public sealed class ShipDisplayer : Behaviour, IShipSystem, IDisableSystem, IEna
     protected override void OnDestroy()
     {
         if (_onClearCheck is not null) OnClearCheckEvent -= _onClearCheck;
+        if (_placed) ShipDisplayerBoard.Current.Remove(this);
     }
 
     // ---- operations ----
@@ -184,6 +192,7 @@ public sealed class ShipDisplayer : Behaviour, IShipSystem, IDisableSystem, IEna
         _rectTransform ??= LabelRect;
         Transform.SetParent(holder, false);
         _placed = true;
+        ShipDisplayerBoard.Current.Add(this, holder);
         StepUpdate();
         // a new label starts at its place instead of easing in from the holder's centre
         _rectTransform.AnchoredPosition = new Vector2(_pointOnCamera.X, _pointOnCamera.Y);

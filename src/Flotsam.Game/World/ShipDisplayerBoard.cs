@@ -2,7 +2,10 @@ using Flotsam.Game.Battle;
 
 namespace Flotsam.Game.World;
 
-/// <summary>What every ship label of one runtime shares: the holder they live under and the clear check.</summary>
+/// <summary>
+/// What every ship label of one runtime shares: the holder they live under, the clear check, and the
+/// labels placed in the holder, which <see cref="ShipDisplayerSpacer"/> keeps from covering each other.
+/// </summary>
 internal sealed class ShipDisplayerBoard
 {
     public Transform? CanvasPlace;
@@ -13,5 +16,17 @@ internal sealed class ShipDisplayerBoard
 
     public static ShipDisplayerBoard Current => Runtime.Current.Service<ShipDisplayerBoard>();
 
+    /// <summary>The labels in the holder, in the order they were placed.</summary>
+    public List<ShipDisplayer> Placed { get; } = [];
+
     public void RaiseClearCheck() => ClearCheck?.Invoke();
+
+    /// <summary>A label has moved into <paramref name="holder"/>: from now on it is kept clear of the others there.</summary>
+    public void Add(ShipDisplayer label, Transform holder)
+    {
+        if (!Placed.Contains(label)) Placed.Add(label);
+        if (holder.GameObject.GetComponent<ShipDisplayerSpacer>() is null) holder.GameObject.AddComponent<ShipDisplayerSpacer>();
+    }
+
+    public void Remove(ShipDisplayer label) => Placed.Remove(label);
 }

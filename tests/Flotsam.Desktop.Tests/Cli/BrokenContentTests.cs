@@ -53,7 +53,8 @@ public sealed class BrokenContentTests : IDisposable
         Assert.DoesNotContain("Exception", err + output, StringComparison.Ordinal);
         var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
         Assert.Equal(1, r.GetProperty("exitCode").GetInt32());
-        Assert.StartsWith("Ship data player.json: ", r.GetProperty("failure").GetString(), StringComparison.Ordinal);
+        Assert.Contains("Ship data player.json: ", r.GetProperty("failure").GetString(), StringComparison.Ordinal);
+        Assert.Contains("unknown ship system \"Sails\"", r.GetProperty("failure").GetString(), StringComparison.Ordinal);
         Assert.Equal(0, r.GetProperty("frames").GetInt32());
     }
 }

@@ -2,8 +2,17 @@ using Flotsam.Desktop.Cli;
 
 namespace Flotsam.Desktop.Tests.Cli;
 
-public sealed class CommandLineTests
+public sealed class CommandLineTests : IDisposable
 {
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "flotsam-cli-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private string TempDir() => Path.Combine(_dir, Guid.NewGuid().ToString("N"));
+
     private static (int Code, string Out, string Err) Run(params string[] args)
     {
         var o = new StringWriter();
@@ -26,10 +35,10 @@ public sealed class CommandLineTests
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "x.png")]
     [InlineData("--screenshot writes a PNG", "--screenshot", "x.jpg")]
     [InlineData("unknown scene 'atlantis'", "--headless", "--scene", "atlantis")]
-    [InlineData("scene 'gameplay' (Gameplay) is not registered", "--headless", "--scene", "gameplay", "--frames", "1")]
+    [InlineData("scene 'gameplay' (Gameplay) is not in this build yet; the scenes of this build: sandbox", "--headless", "--scene", "gameplay", "--frames", "1")]
     public void A_bad_option_says_what_is_wrong_and_prints_the_usage(string message, params string[] args)
     {
-        var (code, _, err) = Run(args);
+        var (code, _, err) = Run([.. args, "--data-dir", TempDir()]);
         Assert.Equal(2, code);
         Assert.Contains(message, err, StringComparison.Ordinal);
         Assert.Contains("usage: Flotsam", err, StringComparison.Ordinal);
@@ -55,34 +64,49 @@ public sealed class CommandLineTests
         }, o);
     }
 
-    [Theory]
-    [InlineData(null, "Demo")]
-    [InlineData("demo", "Demo")]
-    [InlineData("sandbox", "Demo")]
-    [InlineData("SANDBOX", "Demo")]
-    public void Scene_names_fall_back_to_the_demo_until_the_game_registers_its_own(string? cli, string expected)
+    [Fact]
+    public void Help_and_the_unknown_scene_message_name_only_the_scenes_this_build_registers()
     {
-        using var rt = new Runtime();
-        Demo.DemoScene.Register(rt);
-        Assert.Equal(expected, SceneNames.Resolve(rt.Scenes, cli));
+        var (_, help, _) = Run("--help");
+        var line = help.Split('\n').Single(l => l.TrimStart().StartsWith("--scene", StringComparison.Ordinal));
+        Assert.Contains("(default sandbox)", line, StringComparison.Ordinal);
+        foreach (var absent in new[] { "demo", "gameplay", "launch", "bonus-sea" })
+            Assert.DoesNotContain(absent, line, StringComparison.Ordinal);
+
+        var (code, _, err) = Run("--headless", "--scene", "demo", "--data-dir", TempDir());
+        Assert.Equal(2, code);
+        Assert.Contains("unknown scene 'demo'; the scenes of this build: sandbox", err, StringComparison.Ordinal);
     }
 
     [Fact]
     public void Scene_names_map_to_the_games_registered_scenes_by_name_or_build_index()
     {
         using var rt = new Runtime();
-        rt.Scenes.Register("Launch", 0, _ => { });
-        rt.Scenes.Register("Gameplay", 1, _ => { });
-        rt.Scenes.Register("Turret Bonus", 2, _ => { });
+        rt.Scenes.Register("Sandbox", -1, _ => { });
         rt.Scenes.Register("Base Build", 3, _ => { });
-        rt.Scenes.Register("Sandbox", 7, _ => { });
-        Demo.DemoScene.Register(rt);
+        rt.Scenes.Register("Turret Bonus", 2, _ => { });
+        rt.Scenes.Register("Launch", 0, _ => { });
+        rt.Scenes.Register("unlock-tester", -1, _ => { });
         Assert.Equal("Launch", SceneNames.Resolve(rt.Scenes, null));
+        Assert.Equal(["launch", "bonus-turret", "base", "sandbox", "unlock-tester"], SceneNames.Available(rt.Scenes));
         Assert.Equal("Turret Bonus", SceneNames.Resolve(rt.Scenes, "bonus-turret"));
         Assert.Equal("Base Build", SceneNames.Resolve(rt.Scenes, "base"));
-        Assert.Equal("Sandbox", SceneNames.Resolve(rt.Scenes, "sandbox"));
-        Assert.Equal("Demo", SceneNames.Resolve(rt.Scenes, "demo"));
+        Assert.Equal("Sandbox", SceneNames.Resolve(rt.Scenes, "SANDBOX"));
+        Assert.Equal("unlock-tester", SceneNames.Resolve(rt.Scenes, "unlock-tester"));
         Assert.Equal("Base Build", SceneNames.Resolve(rt.Scenes, "base build"));
-        Assert.Throws<UsageException>(() => SceneNames.Resolve(rt.Scenes, "bonus-sea"));
+        var e = Assert.Throws<UsageException>(() => SceneNames.Resolve(rt.Scenes, "bonus-sea"));
+        Assert.Contains("the scenes of this build: launch, bonus-turret, base, sandbox, unlock-tester", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Without_a_build_index_a_scene_is_the_default_only_when_no_scene_has_one()
+    {
+        using var rt = new Runtime();
+        rt.Scenes.Register("Sandbox", -1, _ => { });
+        rt.Scenes.Register("stage", -1, _ => { });
+        Assert.Equal("Sandbox", SceneNames.Resolve(rt.Scenes, null));
+        Assert.Equal(["sandbox", "stage"], SceneNames.Available(rt.Scenes));
+        rt.Scenes.Register("Gameplay", 1, _ => { });
+        Assert.Equal("Gameplay", SceneNames.Resolve(rt.Scenes, null));
     }
 }

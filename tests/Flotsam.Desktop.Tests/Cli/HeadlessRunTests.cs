@@ -24,7 +24,7 @@ public sealed class HeadlessRunTests : IDisposable
     public void A_headless_run_writes_the_report_with_every_field()
     {
         var r = RunReport("--headless", "--scene", "sandbox", "--frames", "600");
-        Assert.Equal(ExpectedSandbox(), r.GetProperty("scene").GetString());
+        Assert.Equal("Sandbox", r.GetProperty("scene").GetString());
         Assert.Equal(600, r.GetProperty("frames").GetInt32());
         Assert.Equal(10.0, r.GetProperty("gameSeconds").GetDouble(), 3);
         Assert.True(r.GetProperty("wallSeconds").GetDouble() > 0);
@@ -35,14 +35,6 @@ public sealed class HeadlessRunTests : IDisposable
             Assert.Equal(JsonValueKind.Number, r.GetProperty(name).ValueKind);
         Assert.Equal(1, r.GetProperty("scenesLoaded").GetInt32());
         Assert.True(File.Exists(Path.Combine(_dir, "data", "flotsam.log")));
-    }
-
-    /// <summary>The game's sandbox once it registers one, the demo before.</summary>
-    private static string ExpectedSandbox()
-    {
-        using var rt = new Runtime();
-        Flotsam.Game.Content.GameScenes.RegisterAll(rt);
-        return rt.Scenes.Exists("Sandbox") ? "Sandbox" : "Demo";
     }
 
     [Fact]
@@ -79,6 +71,100 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(0, r.GetProperty("errorCount").GetInt32());
         var prefs = File.ReadAllText(Path.Combine(_dir, "data", PlayerPrefsStore.FileName));
         Assert.Contains(Flotsam.Game.Sdk.PaxSDKManager.FirstTimeKey, prefs);
+    }
+
+    [Theory]
+    [InlineData(2, "unknown scene 'atlantis'", "--headless", "--scene", "atlantis")]
+    [InlineData(2, "option --frames needs a positive whole number, not 'many'", "--headless", "--frames", "many")]
+    [InlineData(2, "unknown option '--bogus'", "--bogus", "--headless")]
+    public void A_run_that_fails_still_reports_and_logs_why(int exit, string why, params string[] args)
+    {
+        var report = Path.Combine(_dir, "failed.json");
+        var data = Path.Combine(_dir, "data");
+        var err = new StringWriter();
+        int code = GameHost.Run([.. args, "--report", report, "--data-dir", data], TextWriter.Null, err);
+        Assert.Equal(exit, code);
+        Assert.Contains(why, err.ToString(), StringComparison.Ordinal);
+
+        var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal(exit, r.GetProperty("exitCode").GetInt32());
+        Assert.Contains(why, r.GetProperty("failure").GetString(), StringComparison.Ordinal);
+        Assert.Equal(JsonValueKind.Null, r.GetProperty("scene").ValueKind);
+        Assert.Equal(0, r.GetProperty("frames").GetInt32());
+        Assert.Contains($"Run failed (exit {exit}): {why}", File.ReadAllText(Path.Combine(data, "flotsam.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_scene_whose_content_is_broken_does_not_start_and_the_player_sees_the_message_without_a_stack()
+    {
+        const string problems = "Ship data broken.json: field \"systems[1]\": unknown ship system \"Sails\"\nShip data broken.json: field \"systems[2]\": \"GridRaft\" is listed before \"ConnectSystem\", which its Init looks up";
+        var report = Path.Combine(_dir, "broken.json");
+        var data = Path.Combine(_dir, "data");
+        var output = new StringWriter();
+        var err = new StringWriter();
+        int code = GameHost.Run(["--headless", "--scene", "broken-sea", "--frames", "60", "--report", report, "--data-dir", data], output, err,
+            scenes => scenes.Register("broken-sea", -1, _ =>
+            {
+                new GameObject("half-built");
+                throw new InvalidDataException(problems);
+            }));
+
+        Assert.Equal(1, code);
+        Assert.Contains(problems, err.ToString(), StringComparison.Ordinal);
+        Assert.Contains("broken-sea is broken, so it does not start", err.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", output.ToString() + err.ToString(), StringComparison.Ordinal);
+
+        var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal(0, r.GetProperty("frames").GetInt32());
+        Assert.Equal("broken-sea", r.GetProperty("scene").GetString());
+        Assert.Contains(problems, r.GetProperty("failure").GetString(), StringComparison.Ordinal);
+
+        // the stack is for whoever reads the log file
+        var log = File.ReadAllText(Path.Combine(data, "flotsam.log"));
+        Assert.Contains("Run failed (exit 1): the content of scene broken-sea is broken", log, StringComparison.Ordinal);
+        Assert.Contains("System.IO.InvalidDataException", log, StringComparison.Ordinal);
+        Assert.Contains("   at ", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Broken_content_met_by_a_later_scene_load_ends_the_run_there()
+    {
+        var data = Path.Combine(_dir, "data");
+        var err = new StringWriter();
+        int code = GameHost.Run(["--headless", "--scene", "harbour", "--frames", "600", "--data-dir", data], TextWriter.Null, err, scenes =>
+        {
+            scenes.Register("harbour", -1, _ => new GameObject("pier").AddComponent<SailAfter>().Frames = 30);
+            scenes.Register("open-sea", -1, _ => throw new InvalidDataException("Ship data enemy.json: the ship names no systems"));
+        });
+        Assert.Equal(1, code);
+        Assert.Contains("the content of scene open-sea is broken", err.ToString(), StringComparison.Ordinal);
+        Assert.Contains("Ship data enemy.json: the ship names no systems", err.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("Run ended well", File.ReadAllText(Path.Combine(data, "flotsam.log")), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_terminal_carries_only_the_programs_own_messages_while_the_game_logs_to_its_file()
+    {
+        var output = new StringWriter();
+        var data = Path.Combine(_dir, "data");
+        int code = GameHost.Run(["--headless", "--scene", "sandbox", "--autoplay", "--seconds", "60", "--data-dir", data], output, TextWriter.Null);
+        Assert.Equal(0, code);
+        Assert.Equal($"Flotsam headless: scene Sandbox, seed 1{Environment.NewLine}", output.ToString());
+        var log = File.ReadAllText(Path.Combine(data, "flotsam.log"));
+        // a minute of the bot's sailing has its battles, whose lines are the game's own
+        Assert.Contains("End battle", log, StringComparison.Ordinal);
+        Assert.Contains("Run ended well after 3600 frames", log, StringComparison.Ordinal);
+    }
+
+    /// <summary>Opens the next scene after some frames, as a level's end does.</summary>
+    private sealed class SailAfter : Behaviour
+    {
+        public int Frames { get; set; }
+
+        protected override void Update()
+        {
+            if (--Frames == 0) SceneManager.LoadScene("open-sea");
+        }
     }
 }
 

@@ -101,6 +101,7 @@ public sealed class RunSetupTests : IDisposable
         Assert.StartsWith("Game configuration config.json: ", failure, StringComparison.Ordinal);
         foreach (var field in new[] { "publisher.channel", "consoleAccessCode", "dateServer" })
             Assert.Contains($"field \"{field}\"", failure, StringComparison.Ordinal);
-        Assert.Equal([failure], rt.Capture!.Errors);
+        // the host logs it once, with the exit code, when it tells the player
+        Assert.Empty(rt.Capture!.Errors);
     }
 }

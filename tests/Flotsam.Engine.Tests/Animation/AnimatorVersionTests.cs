@@ -3,7 +3,7 @@ namespace Flotsam.Engine.Tests.Animation;
 /// <summary>Readers that skip an unchanged animator rely on every change counting and no read counting.</summary>
 public sealed class AnimatorVersionTests : IDisposable
 {
-    private readonly EngineFixture _f = new();
+    private readonly GameFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 

@@ -2,7 +2,7 @@ namespace Flotsam.Engine.Tests.Core;
 
 public sealed class FrameLoopTests : IDisposable
 {
-    private readonly EngineFixture _f = new();
+    private readonly GameFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 
@@ -42,6 +42,23 @@ public sealed class FrameLoopTests : IDisposable
         Assert.Equal(16, p.FixedUpdates);
         _f.Frames(1, 0.02f);
         Assert.Equal(17, p.FixedUpdates); // the excess was dropped, not carried over
+    }
+
+    [Theory]
+    [InlineData(4f, 0.25f)]  // a quarter second of frame is a whole second of scaled time
+    [InlineData(8f, 0.1f)]
+    [InlineData(2f, 0.5f)]   // a long frame of a doubled game: two thirds of a second
+    public void A_sped_up_frame_still_runs_at_most_a_third_of_a_second_of_steps_and_drops_the_rest(float scale, float frame)
+    {
+        var p = new GameObject("p").AddComponent<Probe>();
+        _f.Frames(1, 0f);
+        Time.TimeScale = scale;
+        _f.Frames(1, frame);
+        Assert.Equal(16, p.FixedUpdates);
+        Time.TimeScale = 1f;
+        _f.Frames(60);
+        // a second at normal speed: its own 50 steps, and none owed by the frame that was cut short
+        Assert.InRange(p.FixedUpdates, 16 + 50, 16 + 51);
     }
 
     [Fact]
@@ -172,5 +189,49 @@ public sealed class FrameLoopTests : IDisposable
         rt.Scenes.SceneLoaded += s => journal.Add("loaded " + s.Name);
         SceneManager.LoadScene("Gameplay");
         Assert.Equal(["unloading Launch, thing there: True", "build Gameplay", "loaded Gameplay"], journal);
+    }
+
+    [Fact]
+    public void Scenes_without_a_build_index_are_all_listed_and_found_by_name()
+    {
+        var scenes = _f.Runtime.Scenes;
+        scenes.Register("Sandbox", -1, _ => { });
+        scenes.Register("stage", -1, _ => { });
+        scenes.Register("Gameplay", 1, _ => { });
+        scenes.Register("Launch", 0, _ => { });
+        Assert.Equal(["Launch", "Gameplay", "Sandbox", "stage"], scenes.Entries.Select(e => e.Name));
+        Assert.False(scenes.Exists(-1));
+        scenes.Register("Game", 1, _ => { });
+        Assert.Equal(["Launch", "Game", "Sandbox", "stage"], scenes.Entries.Select(e => e.Name));
+        Assert.False(scenes.Exists("Gameplay"));
+    }
+
+    [Fact]
+    public void Broken_content_escapes_a_scene_load_where_other_faults_are_logged_and_the_scene_opens()
+    {
+        var rt = _f.Runtime;
+        rt.Scenes.Register("Faulty", 0, _ => throw new InvalidOperationException("a builder's slip"));
+        rt.Scenes.Register("Broken", 1, _ => throw new InvalidDataException("Ship data broken.json: unknown ship system \"Sails\""));
+        SceneManager.LoadScene("Faulty");
+        Assert.Equal("Faulty", SceneManager.ActiveScene.Name);
+        Assert.Contains(_f.Log.Errors, e => e.Contains("a builder's slip", StringComparison.Ordinal));
+
+        var e = Assert.Throws<InvalidDataException>(() => SceneManager.LoadScene("Broken"));
+        Assert.Contains("Sails", e.Message, StringComparison.Ordinal);
+
+        // loaded at the end of a frame, it escapes that frame, and the frame is over all the same
+        var loader = new GameObject("loader").AddComponent<SceneLoader>();
+        loader.Scene = "Broken";
+        Assert.Throws<InvalidDataException>(() => _f.Frames(2));
+        Assert.False(rt.InFrame);
+        EngineObject.Destroy(loader.GameObject);
+        _f.Frames(1);
+    }
+
+    private sealed class SceneLoader : Behaviour
+    {
+        public string Scene { get; set; } = "";
+
+        protected internal override void Update() => SceneManager.LoadScene(Scene);
     }
 }

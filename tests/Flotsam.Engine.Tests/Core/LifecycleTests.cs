@@ -2,7 +2,7 @@ namespace Flotsam.Engine.Tests.Core;
 
 public sealed class LifecycleTests : IDisposable
 {
-    private readonly EngineFixture _f = new();
+    private readonly GameFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 

@@ -2,7 +2,7 @@ namespace Flotsam.Engine.Tests.Core;
 
 public sealed class SceneRegistrationTests : IDisposable
 {
-    private readonly EngineFixture _f = new();
+    private readonly GameFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 
@@ -18,7 +18,7 @@ public sealed class SceneRegistrationTests : IDisposable
 
         Assert.True(scenes.Exists("render-test"));
         Assert.False(scenes.Exists(SceneManagerState.NoBuildIndex));
-        Assert.Equal(["Launch", "Gameplay", "another-test", "render-test"], scenes.Entries.Select(e => e.Name));
+        Assert.Equal(["Launch", "Gameplay", "render-test", "another-test"], scenes.Entries.Select(e => e.Name));
 
         // loaded twice in one run, it is built afresh each time
         SceneManager.LoadScene("render-test");

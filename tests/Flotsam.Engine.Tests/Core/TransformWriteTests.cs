@@ -6,7 +6,7 @@ namespace Flotsam.Engine.Tests.Core;
 /// <summary>A transform skips the work of a write that leaves it as it was; every real change still reaches its subtree and the physics.</summary>
 public sealed class TransformWriteTests : IDisposable
 {
-    private readonly EngineFixture _f = new();
+    private readonly GameFixture _f = new();
     private readonly List<string> _journal = [];
 
     public void Dispose() => _f.Dispose();

@@ -4,7 +4,7 @@ namespace Flotsam.Engine.Tests.Physics;
 
 public sealed class ContactTests : IDisposable
 {
-    private readonly EngineFixture _f = new();
+    private readonly GameFixture _f = new();
     private readonly List<string> _journal = [];
 
     public void Dispose() => _f.Dispose();

@@ -5,7 +5,7 @@ namespace Flotsam.Engine.Tests.Physics;
 
 public sealed class OverlapSphereTests : IDisposable
 {
-    private readonly EngineFixture _f = new();
+    private readonly GameFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 

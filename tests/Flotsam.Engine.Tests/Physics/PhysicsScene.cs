@@ -45,7 +45,7 @@ internal static class PhysicsScene
     }
 
     /// <summary>Runs <paramref name="steps"/> frames of one physics step each.</summary>
-    public static void Steps(this EngineFixture f, int steps) => f.Frames(steps, Step);
+    public static void Steps(this GameFixture f, int steps) => f.Frames(steps, Step);
 }
 
 /// <summary>Writes every enter and exit it hears into a journal with the physics step it came in, and the steps of the stays per other collider.</summary>

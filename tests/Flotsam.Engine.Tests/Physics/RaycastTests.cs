@@ -5,7 +5,7 @@ namespace Flotsam.Engine.Tests.Physics;
 
 public sealed class RaycastTests : IDisposable
 {
-    private readonly EngineFixture _f = new();
+    private readonly GameFixture _f = new();
 
     public RaycastTests()
     {

@@ -8,7 +8,7 @@ namespace Flotsam.Engine.Tests.Physics;
 /// </summary>
 public sealed class RiderTests : IDisposable
 {
-    private readonly EngineFixture _f = new();
+    private readonly GameFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 

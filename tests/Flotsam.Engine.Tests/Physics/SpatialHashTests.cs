@@ -5,7 +5,7 @@ namespace Flotsam.Engine.Tests.Physics;
 /// <summary>The grid is updated incrementally; these pin that what it finds never goes stale.</summary>
 public sealed class SpatialHashTests : IDisposable
 {
-    private readonly EngineFixture _f = new();
+    private readonly GameFixture _f = new();
     private readonly List<string> _journal = [];
 
     public void Dispose() => _f.Dispose();
@@ -94,7 +94,7 @@ public sealed class SpatialHashTests : IDisposable
     }
 
     /// <summary>Many bodies of several colliders sail about among statics, turning, while some switch off and on.</summary>
-    private static void Regatta(EngineFixture f, bool allPairs, List<string> journal, int steps = 150)
+    private static void Regatta(GameFixture f, bool allPairs, List<string> journal, int steps = 150)
     {
         var world = f.Runtime.ActiveScene.Physics;
         world.ReferenceAllPairs = allPairs;
@@ -150,9 +150,9 @@ public sealed class SpatialHashTests : IDisposable
     public void The_grid_reports_exactly_what_testing_every_pair_reports()
     {
         var grid = new List<string>();
-        using (var f = new EngineFixture(seed: 7)) Regatta(f, false, grid);
+        using (var f = new GameFixture(seed: 7)) Regatta(f, false, grid);
         var all = new List<string>();
-        using (var f = new EngineFixture(seed: 7)) Regatta(f, true, all);
+        using (var f = new GameFixture(seed: 7)) Regatta(f, true, all);
 
         Assert.True(grid.Count > 200, $"only {grid.Count} events: the scene is too quiet to compare");
         Assert.Equal(all, grid);
@@ -162,9 +162,9 @@ public sealed class SpatialHashTests : IDisposable
     public void A_run_with_the_same_seed_repeats_its_callbacks_exactly()
     {
         var first = new List<string>();
-        using (var f = new EngineFixture(seed: 11)) Regatta(f, false, first, 80);
+        using (var f = new GameFixture(seed: 11)) Regatta(f, false, first, 80);
         var second = new List<string>();
-        using (var f = new EngineFixture(seed: 11)) Regatta(f, false, second, 80);
+        using (var f = new GameFixture(seed: 11)) Regatta(f, false, second, 80);
 
         Assert.NotEmpty(first);
         Assert.Equal(first, second);

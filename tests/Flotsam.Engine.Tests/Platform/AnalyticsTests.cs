@@ -4,7 +4,7 @@ namespace Flotsam.Engine.Tests.Platform;
 
 public sealed class AnalyticsTests : IDisposable
 {
-    private readonly EngineFixture _f = new();
+    private readonly GameFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 

@@ -2,7 +2,7 @@ namespace Flotsam.Engine.Tests.Platform;
 
 public sealed class DeveloperConsoleTests : IDisposable
 {
-    private readonly EngineFixture _f = new();
+    private readonly GameFixture _f = new();
     private readonly DeveloperConsole _console;
     private readonly List<string> _ran = [];
 
@@ -92,8 +92,10 @@ public sealed class DeveloperConsoleTests : IDisposable
 
         _console.Execute("clear");
         Assert.Equal(0, _console.LineCount);
+        Log.Debug("Raylib: GL: a driver's chatter");
         Log.Warning("after");
         Assert.Equal(new ConsoleLine(LogLevel.Warning, "after"), _console.Line(0));
+        Assert.Equal(1, _console.LineCount);
     }
 
     private List<string> Lines() => [.. Enumerable.Range(0, _console.LineCount).Select(i => _console.Line(i).Text)];

@@ -3,7 +3,7 @@ namespace Flotsam.Engine.Tests.Platform;
 public sealed class JavaBridgeTests : IDisposable
 {
     private const string Sdk = "com.publisher.sdk.Proxy";
-    private readonly EngineFixture _f = new();
+    private readonly GameFixture _f = new();
     private readonly List<string> _received = [];
 
     public void Dispose() => _f.Dispose();

@@ -2,7 +2,7 @@ namespace Flotsam.Engine.Tests.Rendering;
 
 public sealed class CameraTargetTests : IDisposable
 {
-    private readonly EngineFixture _f = new();
+    private readonly GameFixture _f = new();
     private Camera[] _order = new Camera[1];
 
     public CameraTargetTests()

@@ -4,7 +4,7 @@ namespace Flotsam.Engine.Tests.Routines;
 
 public sealed class RoutineTests : IDisposable
 {
-    private readonly EngineFixture _f = new();
+    private readonly GameFixture _f = new();
     private readonly List<string> _log = [];
 
     public void Dispose() => _f.Dispose();

@@ -1,8 +1,8 @@
-namespace Flotsam.Desktop.Tests.UI;
+namespace Flotsam.Engine.Tests.UI;
 
 public sealed class WidgetTests : IDisposable
 {
-    private readonly HeadlessFixture _f = new();
+    private readonly GameFixture _f = new();
     private readonly Canvas _canvas;
 
     public WidgetTests()
@@ -13,20 +13,18 @@ public sealed class WidgetTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private Vector2 At(Component c) => _canvas.CanvasToScreenPoint(c.GetComponent<RectTransform>()!.WorldRect.Center);
-
     [Fact]
     public void A_press_and_release_over_a_button_clicks_it_once_but_a_release_elsewhere_does_not()
     {
         int clicks = 0;
         var b = UIFactory.Button(_canvas.Transform, "Go", "Go", () => clicks++);
         _f.Frames();
-        _f.Tap(At(b));
+        _f.Tap(b);
         Assert.Equal(1, clicks);
-        _f.Tap(At(b), releaseAt: new Vector2(5, 5));
+        _f.Tap(b, releaseAt: new Vector2(5, 5));
         Assert.Equal(1, clicks);
         b.Interactable = false;
-        _f.Tap(At(b));
+        _f.Tap(b);
         Assert.Equal(1, clicks);
         Assert.False(b.Click());
     }
@@ -38,16 +36,16 @@ public sealed class WidgetTests : IDisposable
         var b = UIFactory.Button(_canvas.Transform, "Under", "Under", () => clicks++);
         var cover = UIFactory.Image(_canvas.Transform, "Cover", Color.Black, new Vector2(2000, 3000));
         _f.Frames();
-        _f.Tap(At(b));
+        _f.Tap(b);
         Assert.Equal(0, clicks);
         Assert.Same(cover, UISystem.Of.PointerTarget);
         cover.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
-        _f.Tap(At(b));
+        _f.Tap(b);
         Assert.Equal(1, clicks);
 
         var group = b.GameObject.AddComponent<CanvasGroup>();
         group.Interactable = false;
-        _f.Tap(At(b));
+        _f.Tap(b);
         Assert.Equal(1, clicks);
         Assert.Equal(SelectionState.Disabled, b.State);
     }
@@ -60,7 +58,7 @@ public sealed class WidgetTests : IDisposable
         var top = UIFactory.Canvas("Popup", sortingOrder: 5);
         UIFactory.Button(top.Transform, "High", "High", () => high++);
         _f.Frames();
-        _f.Tap(At(lowButton));
+        _f.Tap(lowButton);
         Assert.Equal((0, 1), (low, high));
     }
 
@@ -71,7 +69,7 @@ public sealed class WidgetTests : IDisposable
         _f.Input.PointerPosition = new Vector2(1, 1);
         _f.Frames();
         Assert.Equal(SelectionState.Normal, b.State);
-        _f.Input.PointerPosition = At(b);
+        _f.Input.PointerPosition = GameFixture.ScreenPoint(b);
         _f.Frames();
         Assert.Equal(SelectionState.Highlighted, b.State);
         _f.Input.SetKey(KeyCode.Mouse0, true);
@@ -90,7 +88,7 @@ public sealed class WidgetTests : IDisposable
         t.IsOn = true;
         t.SetIsOnWithoutNotify(false);
         _f.Frames();
-        _f.Tap(At(t));
+        _f.Tap(t);
         Assert.Equal([true, true], seen);
         Assert.True(t.IsOn);
         Assert.True(t.Checkmark!.Enabled);
@@ -128,7 +126,7 @@ public sealed class WidgetTests : IDisposable
         _f.Frames();
         Assert.Equal("", field.Text);
 
-        _f.Tap(At(field));
+        _f.Tap(field);
         Assert.True(field.IsFocused);
         Assert.False(field.Placeholder!.Enabled);
         _f.Input.Type("船长12345");
@@ -144,7 +142,7 @@ public sealed class WidgetTests : IDisposable
         Assert.False(field.IsFocused);
         Assert.Equal("船长12", field.TextComponent!.Value);
 
-        _f.Tap(At(field));
+        _f.Tap(field);
         _f.Tap(new Vector2(2, 2));
         Assert.Equal(["船长12", "船长12"], ended);
     }
@@ -197,8 +195,8 @@ public sealed class WidgetTests : IDisposable
         bad.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 400);
         var good = UIFactory.Button(_canvas.Transform, "Good", "Good", () => clicks++);
         _f.Frames();
-        _f.Tap(At(bad));
-        _f.Tap(At(good));
+        _f.Tap(bad);
+        _f.Tap(good);
         Assert.Equal(1, clicks);
         Assert.Contains(_f.Log.Errors, e => e.Contains("boom", StringComparison.Ordinal));
     }

@@ -1,8 +1,8 @@
-namespace Flotsam.Desktop.Tests.Rendering;
+namespace Flotsam.Engine.Tests.Rendering;
 
 public sealed class SceneDataTests : IDisposable
 {
-    private readonly HeadlessFixture _f = new();
+    private readonly GameFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 

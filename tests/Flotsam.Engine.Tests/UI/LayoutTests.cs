@@ -1,8 +1,8 @@
-namespace Flotsam.Desktop.Tests.UI;
+namespace Flotsam.Engine.Tests.UI;
 
 public sealed class LayoutTests : IDisposable
 {
-    private readonly HeadlessFixture _f = new();
+    private readonly GameFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 

@@ -1,8 +1,8 @@
-namespace Flotsam.Desktop.Tests.Audio;
+namespace Flotsam.Engine.Tests.Audio;
 
 public sealed class SynthBankTests : IDisposable
 {
-    private readonly HeadlessFixture _f = new();
+    private readonly GameFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 

@@ -1,32 +1,5 @@
 namespace Flotsam.Engine.Tests;
 
-/// <summary>A fresh runtime with a temporary data folder and a captured log, current for the test's thread.</summary>
-public sealed class EngineFixture : IDisposable
-{
-    public const float Frame = 1f / 60f;
-
-    public EngineFixture(int seed = 1)
-    {
-        DataDir = Path.Combine(Path.GetTempPath(), "flotsam-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDir);
-        Runtime = new Runtime(new RuntimeOptions { Seed = seed, DataDirectory = DataDir, CaptureLog = true });
-    }
-
-    public Runtime Runtime { get; }
-
-    public string DataDir { get; }
-
-    public LogCapture Log => Runtime.Capture!;
-
-    public void Frames(int n, float dt = Frame) => Runtime.Run(n, dt);
-
-    public void Dispose()
-    {
-        Runtime.Dispose();
-        try { Directory.Delete(DataDir, true); } catch (IOException) { }
-    }
-}
-
 /// <summary>Records every lifecycle call it receives, in order, into a shared journal.</summary>
 public class Probe : Behaviour
 {
