@@ -10,4 +10,7 @@ public enum ConsoleArgument
 
     /// <summary>A whole number: "12", "-5".</summary>
     WholeNumber,
+
+    /// <summary>The rest of the line after the name, as typed: "say hello there".</summary>
+    Text,
 }

@@ -9,11 +9,14 @@ public sealed record ConsoleCommand(string Name, string Help, ConsoleArgument Ar
 
     internal Action<int>? RunWithWholeNumber { get; init; }
 
+    internal Action<string>? RunWithText { get; init; }
+
     /// <summary>How to type it: "player.add.healty &lt;number&gt;".</summary>
     public string Usage => Argument switch
     {
         ConsoleArgument.Number => Name + " <number>",
         ConsoleArgument.WholeNumber => Name + " <whole number>",
+        ConsoleArgument.Text => Name + " <text>",
         _ => Name,
     };
 }
