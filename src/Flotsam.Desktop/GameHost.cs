@@ -54,6 +54,12 @@ public static class GameHost
             return ExitFailed;
         }
 
+        if (options.InputScriptPath is { } scriptPath)
+        {
+            try { rt.SetService(InputScript.Load(scriptPath)); }
+            catch (FormatException e) { return UsageError($"--input-script: {e.Message}", stderr); }
+        }
+
         rt.SetService(new LaunchOptions
         {
             Autoplay = options.Autoplay,
@@ -116,13 +122,22 @@ public static class GameHost
     public static int RunHeadless(Runtime rt, RunOptions options)
     {
         int frames = 0;
+        rt.TryService<InputScript>(out var script);
         while (!rt.QuitRequested && !LimitReached(rt, options, frames))
         {
+            script?.Apply(rt.Input, rt.TimeState.UnscaledTime, CanvasScale(rt));
             rt.Tick(HeadlessFrameSeconds);
             rt.Service<AudioMixer>().Clear();
             frames++;
         }
         return frames;
+    }
+
+    /// <summary>Screen pixels per unit of the 1080 × 1920 canvas at the runtime's screen size.</summary>
+    public static Vector2 CanvasScale(Runtime rt)
+    {
+        float s = MathF.Min(Math.Max(1, rt.ScreenWidth) / Canvas.DefaultReference.X, Math.Max(1, rt.ScreenHeight) / Canvas.DefaultReference.Y);
+        return new Vector2(s, s);
     }
 
     public static bool LimitReached(Runtime rt, RunOptions options, int frames) =>

@@ -18,6 +18,7 @@ public static class CommandLine
           --data-dir DIR      where preferences, saves, logs and screenshots go (default ~/.local/share/Flotsam)
           --screenshot PATH   write a PNG of the last frame before exiting (window mode)
           --report PATH       write a JSON summary of the run at exit
+          --input-script FILE press keys, type, click and take screenshots at given seconds (see README)
           --help              print this and exit
 
         In the window: arrows / WASD / gamepad stick / drag steer, F11 toggles full screen, K saves a screenshot.
@@ -64,6 +65,7 @@ public static class CommandLine
                 case "--data-dir": o = o with { DataDir = PathValue(name, Value()) }; break;
                 case "--screenshot": o = o with { ScreenshotPath = PathValue(name, Value()) }; break;
                 case "--report": o = o with { ReportPath = PathValue(name, Value()) }; break;
+                case "--input-script": o = o with { InputScriptPath = PathValue(name, Value()) }; break;
                 default:
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }

@@ -23,5 +23,7 @@ public sealed record RunOptions
 
     public string? ReportPath { get; init; }
 
+    public string? InputScriptPath { get; init; }
+
     public bool Help { get; init; }
 }

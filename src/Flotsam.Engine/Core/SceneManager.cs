@@ -39,7 +39,9 @@ public sealed class SceneManagerState
 
     public event Action<Scene>? SceneLoaded;
 
-    public IEnumerable<SceneEntry> Entries => _byIndex.Values.OrderBy(e => e.BuildIndex);
+    /// <summary>Scenes with a build index in its order, then the ones opened by name only.</summary>
+    public IEnumerable<SceneEntry> Entries =>
+        _byIndex.Values.OrderBy(e => e.BuildIndex).Concat(_byName.Values.Where(e => e.BuildIndex < 0).OrderBy(e => e.Name, StringComparer.OrdinalIgnoreCase));
 
     public int LoadCount { get; private set; }
 
@@ -49,6 +51,9 @@ public sealed class SceneManagerState
         _byName[name] = e;
         _byIndex[buildIndex] = e;
     }
+
+    /// <summary>Registers a scene opened by name only (a developer scene); its build index is -1.</summary>
+    public void Register(string name, Action<Scene> build) => _byName[name] = new SceneEntry(name, -1, build);
 
     public bool Exists(string name) => _byName.ContainsKey(name);
 

@@ -16,7 +16,7 @@ public sealed class DeveloperConsolePanel : Behaviour
     private const float FontSize = 32f;
     private const int MaxLinesPerEntry = 8;
 
-    private static readonly Color s_back = new(0.02f, 0.03f, 0.06f, 0.94f);
+    private static readonly Color s_back = new(0.02f, 0.03f, 0.06f, 0.97f);
     private static readonly Color s_info = new(0.86f, 0.89f, 0.93f);
     private static readonly Color s_typed = new(0.5f, 0.85f, 1f);
     private static readonly Color s_warning = new(1f, 0.84f, 0.35f);
@@ -56,7 +56,10 @@ public sealed class DeveloperConsolePanel : Behaviour
         panel.OpenButton.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-24, -150), new Vector2(240, 96));
         panel.OpenButton.GetComponentInChildren<Text>()!.FontSize = 42f;
 
-        var back = UIFactory.Image(canvas.Transform, "Console", s_back);
+        // the open console dims the screen below it, which takes no key or press while it is open
+        var dim = UIFactory.Image(canvas.Transform, "Console", new Color(0f, 0f, 0f, 0.45f));
+        dim.RectTransform.Stretch();
+        var back = UIFactory.Image(dim.Transform, "Box", s_back);
         var rt = back.RectTransform;
         rt.AnchorMin = new Vector2(0f, 0.36f);
         rt.AnchorMax = Vector2.One;
@@ -96,7 +99,7 @@ public sealed class DeveloperConsolePanel : Behaviour
         run.RectTransform.Place(new Vector2(1f, 0f), new Vector2(-20, 20), new Vector2(200, 100));
         run.GetComponentInChildren<Text>()!.FontSize = 42f;
 
-        var overlay = back.GameObject.AddComponent<UIPanel>();
+        var overlay = dim.GameObject.AddComponent<UIPanel>();
         overlay.IsOverlay = true;
         overlay.Modal = true;
         overlay.FirstSelected = line;

@@ -65,30 +65,61 @@ public sealed partial class UISystem
         var list = CollectNavigable();
         if (list.Count == 0) return false;
         if (Selected is null) { Select(list[0]); return true; }
-        var from = Selected.RectTransform.WorldRect.Center;
-        var d = direction switch
-        {
-            MoveDirection.Left => -Vector2.UnitX,
-            MoveDirection.Right => Vector2.UnitX,
-            MoveDirection.Up => Vector2.UnitY,
-            _ => -Vector2.UnitY,
-        };
-        Selectable? best = null;
-        float bestScore = float.MaxValue;
-        foreach (var s in list)
-        {
-            if (s == Selected) continue;
-            var v = s.RectTransform.WorldRect.Center - from;
-            float along = Vector2.Dot(v, d);
-            if (along <= 1f) continue;
-            float across = MathF.Abs(v.X * d.Y - v.Y * d.X);
-            // widgets straight ahead win over nearer ones off to the side
-            float score = along + across * 2f;
-            if (score < bestScore) { bestScore = score; best = s; }
-        }
+        var from = Selected.RectTransform.WorldRect;
+        // first the widgets wholly beyond this one's edge, nearest and most in line first; failing
+        // those, any whose centre lies that way within 45 degrees
+        var best = Nearest(list, from, direction, strict: true) ?? Nearest(list, from, direction, strict: false);
         if (best is null) return false;
         Select(best);
         return true;
+    }
+
+    private Selectable? Nearest(List<Selectable> list, Rect from, MoveDirection direction, bool strict)
+    {
+        Selectable? best = null;
+        float bestScore = float.MaxValue, bestDistance = float.MaxValue;
+        foreach (var s in list)
+        {
+            if (s == Selected) continue;
+            var to = s.RectTransform.WorldRect;
+            float along, across;
+            if (strict)
+            {
+                along = direction switch
+                {
+                    MoveDirection.Right => to.X - from.XMax,
+                    MoveDirection.Left => from.X - to.XMax,
+                    MoveDirection.Up => to.Y - from.YMax,
+                    _ => from.Y - to.YMax,
+                };
+                if (along < -1f) continue;
+                across = direction is MoveDirection.Left or MoveDirection.Right
+                    ? MathF.Max(0f, MathF.Max(to.Y - from.YMax, from.Y - to.YMax))
+                    : MathF.Max(0f, MathF.Max(to.X - from.XMax, from.X - to.XMax));
+            }
+            else
+            {
+                var v = to.Center - from.Center;
+                along = direction switch
+                {
+                    MoveDirection.Right => v.X,
+                    MoveDirection.Left => -v.X,
+                    MoveDirection.Up => v.Y,
+                    _ => -v.Y,
+                };
+                across = direction is MoveDirection.Left or MoveDirection.Right ? MathF.Abs(v.Y) : MathF.Abs(v.X);
+                if (along <= 1f || across > along) continue;
+            }
+            float score = MathF.Max(0f, along) + across * 3f;
+            float distance = Vector2.DistanceSquared(to.Center, from.Center);
+            if (score < bestScore - 0.5f || (score < bestScore + 0.5f && distance < bestDistance))
+            {
+                bestScore = MathF.Min(score, bestScore);
+                bestDistance = distance;
+                best = s;
+            }
+        }
+        return best;
     }
 
     private void RefreshPanels()

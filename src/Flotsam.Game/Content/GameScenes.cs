@@ -8,5 +8,6 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(runtime);
         Core.GameLayers.NameAll();
         runtime.Scenes.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
+        Scenes.UiTest.UiTestScene.Register(runtime);
     }
 }
