@@ -68,7 +68,8 @@ public sealed class InputScript
             string? error = ParseLine(line, out var step);
             if (error is null)
             {
-                if (steps.Count > 0 && step.At < steps[^1].At) error = $"{step.At.ToString(CultureInfo.InvariantCulture)} s comes before the line above it";
+                if (steps.Count > 0 && step.At < steps[^1].At)
+                    error = $"{step.At.ToString(CultureInfo.InvariantCulture)} s is earlier than the step before it ({steps[^1].At.ToString(CultureInfo.InvariantCulture)} s); steps go in time order";
                 else steps.Add(step);
             }
             if (error is not null) errors.Add($"{source} line {n + 1}: {error}");

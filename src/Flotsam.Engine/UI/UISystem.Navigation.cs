@@ -156,6 +156,9 @@ public sealed partial class UISystem
             Selected = null;
             Select(DefaultSelection(NavigationPanel));
         }
+        // a panel that opened before its widgets were added (or whose widgets were all locked) gets its focus late;
+        // PERF: the panel is walked each frame only while nothing in it can take the focus
+        else if (Selected is null && NavigationPanel is not null) Select(DefaultSelection(NavigationPanel));
     }
 
     private static int Compare(UIPanel a, UIPanel b)

@@ -230,7 +230,7 @@ public sealed partial class UISystem
             _pressScroll = handler is null or Slider or Joystick or ScrollView ? null : ScrollView.Around(hit!.Transform);
             _event.PressCanvasPosition = cp;
             if (Focused is not null && !ReferenceEquals(handler, Focused)) Focus(null);
-            if (handler is Selectable s && Contains(NavigationPanel, s) && s.Navigable) Select(s);
+            if (handler is Selectable s && IsUsable(s) && Contains(NavigationPanel, s)) Select(s);
             if (handler is not null) Send(handler, static (h, e) => h.OnPointerDown(e));
         }
         else if (input.PointerDown && PressedHandler is not null && moved)

@@ -27,6 +27,7 @@ public sealed class CommandLineTests
     [InlineData("--screenshot writes a PNG", "--screenshot", "x.jpg")]
     [InlineData("unknown scene 'atlantis'", "--headless", "--scene", "atlantis")]
     [InlineData("scene 'gameplay' (Gameplay) is not registered", "--headless", "--scene", "gameplay", "--frames", "1")]
+    [InlineData("--input-script: Input script /nonexistent/flotsam-keys.txt: cannot be read", "--headless", "--input-script", "/nonexistent/flotsam-keys.txt")]
     public void A_bad_option_says_what_is_wrong_and_prints_the_usage(string message, params string[] args)
     {
         var (code, _, err) = Run(args);
@@ -71,6 +72,7 @@ public sealed class CommandLineTests
     public void Scene_names_map_to_the_games_registered_scenes_by_name_or_build_index()
     {
         using var rt = new Runtime();
+        rt.Scenes.Register("ui-test", _ => { });
         rt.Scenes.Register("Launch", 0, _ => { });
         rt.Scenes.Register("Gameplay", 1, _ => { });
         rt.Scenes.Register("Turret Bonus", 2, _ => { });
@@ -83,6 +85,7 @@ public sealed class CommandLineTests
         Assert.Equal("Sandbox", SceneNames.Resolve(rt.Scenes, "sandbox"));
         Assert.Equal("Demo", SceneNames.Resolve(rt.Scenes, "demo"));
         Assert.Equal("Base Build", SceneNames.Resolve(rt.Scenes, "base build"));
+        Assert.Equal("ui-test", SceneNames.Resolve(rt.Scenes, "UI-TEST"));
         Assert.Throws<UsageException>(() => SceneNames.Resolve(rt.Scenes, "bonus-sea"));
     }
 }
