@@ -89,7 +89,9 @@ public sealed class InputRoutingTests : IDisposable
         _f.Frames(2);
         _f.Runtime.Input.SetKey(KeyCode.D, false);
         _f.Runtime.Input.ScrollDelta = new Vector2(0, 1);
+        _f.Runtime.Input.RightTrigger = 1f;
         _f.Frames(1);
+        _f.Runtime.Input.RightTrigger = 0f;
         Assert.Equal(0, clicks);
         Assert.Null(choice);
         Assert.Empty(_game.Seen);
@@ -99,6 +101,9 @@ public sealed class InputRoutingTests : IDisposable
         Assert.Equal(1, choice);
         _f.Tap(_canvas, below);
         Assert.Equal(1, clicks);
+        _f.Runtime.Input.RightTrigger = 1f;
+        _f.Frames(1);
+        Assert.Equal(["trigger"], _game.Seen);
     }
 
     [Fact]

@@ -81,5 +81,6 @@ internal sealed class GameKeys : Behaviour
         if (Input.GetMouseButtonDown(0)) Seen.Add("press");
         if (Input.TouchCount > 0) Seen.Add("touch " + Input.GetTouch(0).Phase);
         if (Input.MouseScrollDelta != Vector2.Zero) Seen.Add("wheel");
+        if (Input.GetAxis("RightTrigger") > 0) Seen.Add("trigger");
     }
 }
