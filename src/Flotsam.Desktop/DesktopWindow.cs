@@ -27,6 +27,8 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
     private bool _debugView;
     private UIRenderer? _ui;
     private RaylibAudio? _audio;
+    private readonly RaylibInput _input = new();
+    private bool _shoot;
 
     /// <summary>Opens the window and the audio device; returns why not when there is no display.</summary>
     public string? Open()
@@ -64,11 +66,12 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
         while (!RL.WindowShouldClose() && !rt.QuitRequested && !GameHost.LimitReached(rt, options, frames))
         {
             UpdateScreenSize();
-            RaylibInput.Poll(rt.Input, rt.ScreenHeight);
+            _input.Poll(rt.Input, rt.ScreenHeight);
+            rt.TryService<InputScript>(out var script);
+            script?.Apply(rt.Input, rt.TimeState.UnscaledTime, GameHost.CanvasScale(rt));
             if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
             rt.SetFocus(RL.IsWindowFocused());
-            if (RL.IsKeyPressed(KeyboardKey.F3)) _debugView = !_debugView;
-            bool shoot = RL.IsKeyPressed(KeyboardKey.K);
+            _shoot = false;
             long now = Stopwatch.GetTimestamp();
             float dt = frames == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(_lastFrame, now).TotalSeconds;
             _lastFrame = now;
@@ -76,7 +79,10 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
             try
             {
                 rt.Tick(dt);
-                if (shoot) Screenshot(Path.Combine(rt.DataDirectory, "screenshots", $"flotsam-{WallClock.Now:yyyyMMdd-HHmmss-fff}.png"), quiet: false);
+                if (_shoot) Screenshot(Path.Combine(rt.DataDirectory, "screenshots", $"flotsam-{WallClock.Now:yyyyMMdd-HHmmss-fff}.png"), quiet: false);
+                if (script is not null)
+                    foreach (var shot in script.TakeScreenshots())
+                        if (Screenshot(shot, quiet: false) is { } why) Log.Warning(why);
             }
             finally
             {
@@ -111,6 +117,12 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
 
     private void Draw()
     {
+        if (rt.InFrame)
+        {
+            // read in the frame, after the UI took its keys: no screenshot or debug view while typing
+            if (rt.Input.GetGameKeyDown(KeyCode.F3)) _debugView = !_debugView;
+            _shoot = rt.Input.GetGameKeyDown(KeyCode.K);
+        }
         _scene!.DebugCubes = _debugView ? CollectDebugCubes() : null;
         _scene.Draw(rt);
         _ui!.Draw(rt);

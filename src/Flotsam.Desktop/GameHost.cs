@@ -85,6 +85,12 @@ public static class GameHost
         try { sceneName = SceneNames.Resolve(rt.Scenes, options.Scene); }
         catch (UsageException e) { return new Failure(ExitUsage, e.Message); }
 
+        if (options.InputScriptPath is { } scriptPath)
+        {
+            try { rt.SetService(InputScript.Load(scriptPath)); }
+            catch (FormatException e) { return new Failure(ExitUsage, $"--input-script: {e.Message}"); }
+        }
+
         rt.SetService(new LaunchOptions
         {
             Autoplay = options.Autoplay,
@@ -137,13 +143,22 @@ public static class GameHost
         ArgumentNullException.ThrowIfNull(rt);
         ArgumentNullException.ThrowIfNull(options);
         int frames = 0;
+        rt.TryService<InputScript>(out var script);
         while (!rt.QuitRequested && !LimitReached(rt, options, frames))
         {
+            script?.Apply(rt.Input, rt.TimeState.UnscaledTime, CanvasScale(rt));
             rt.Tick(HeadlessFrameSeconds);
             rt.Service<AudioMixer>().Clear();
             frames++;
         }
         return frames;
+    }
+
+    /// <summary>Screen pixels per unit of the 1080 × 1920 canvas at the runtime's screen size.</summary>
+    public static Vector2 CanvasScale(Runtime rt)
+    {
+        float s = MathF.Min(Math.Max(1, rt.ScreenWidth) / Canvas.DefaultReference.X, Math.Max(1, rt.ScreenHeight) / Canvas.DefaultReference.Y);
+        return new Vector2(s, s);
     }
 
     public static bool LimitReached(Runtime rt, RunOptions options, int frames)

@@ -29,6 +29,7 @@ public static class CommandLine
               --lang NAME         the language file for this run, instead of the settings' or the locale's
               --pref KEY=VALUE    store a preference before the first scene loads (a whole number, else a text);
                                   may be given more than once
+              --input-script FILE press keys, type, click and take screenshots at given seconds (see README)
               --help              print this and exit
 
             In the window: arrows / WASD / gamepad stick / drag steer, F11 toggles full screen, K saves a screenshot.
@@ -97,6 +98,7 @@ public static class CommandLine
                 case "--ads": o = o with { Ads = AdsValue(name, Value()) }; break;
                 case "--lang": o = o with { Language = LanguageValue(name, Value()) }; break;
                 case "--pref": o = o with { Prefs = [.. o.Prefs, PrefValue(name, Value())] }; break;
+                case "--input-script": o = o with { InputScriptPath = PathValue(name, Value()) }; break;
                 default:
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }

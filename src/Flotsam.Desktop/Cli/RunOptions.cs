@@ -23,6 +23,8 @@ public sealed record RunOptions
 
     public string? ReportPath { get; init; }
 
+    public string? InputScriptPath { get; init; }
+
     public bool Help { get; init; }
 
     /// <summary>A headless run reads the machine's clock instead of one that starts at a fixed moment.</summary>

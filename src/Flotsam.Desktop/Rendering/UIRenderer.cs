@@ -8,15 +8,20 @@ namespace Flotsam.Desktop.Rendering;
 
 /// <summary>
 /// Draws the screen canvases over the scene, lowest sorting order first, each element's graphics before
-/// its children's: images (rounded, outlined, filled, with sprites), texts, joysticks, and the caret of
-/// the focused field.
+/// its children's: images (rounded, outlined, filled, with sprites), texts, joysticks, the caret of the
+/// field being typed in and the ring of the widget with the keyboard and gamepad focus. A scroll view's
+/// content is clipped to its viewport.
 /// </summary>
 internal sealed class UIRenderer(TextureCache textures, TextRenderer text)
 {
+    private static readonly EColor s_focus = new(0.45f, 0.9f, 1f);
+
     private int _screenHeight;
     private float _scale;
     private Text? _focusedText;
+    private Selectable? _selected;
     private readonly List<Graphic> _graphics = [];
+    private readonly List<Rectangle> _clips = [];
 
     public int GraphicsDrawn { get; private set; }
 
@@ -27,6 +32,8 @@ internal sealed class UIRenderer(TextureCache textures, TextRenderer text)
         ui.Layout();
         _screenHeight = rt.ScreenHeight;
         _focusedText = ui.Focused?.TextComponent;
+        _selected = ui.Selected;
+        _clips.Clear();
         var canvases = ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -46,6 +53,8 @@ internal sealed class UIRenderer(TextureCache textures, TextRenderer text)
         for (int i = 0; i < _graphics.Count; i++)
         {
             if (_graphics[i] is not { IsActiveAndEnabled: true } g) continue;
+            // PERF: rows scrolled out of their view cost nothing but this test
+            if (_clips.Count > 0 && !Overlaps(_clips[^1], ToScreen(g.RectTransform.WorldRect))) continue;
             switch (g)
             {
                 case EImage img: DrawImage(img); break;
@@ -53,8 +62,55 @@ internal sealed class UIRenderer(TextureCache textures, TextRenderer text)
                 case Joystick j: DrawJoystick(j); break;
             }
         }
+        bool clips = node.ChildCount > 0 && go.GetComponent<ScrollView>() is { IsActiveAndEnabled: true };
+        if (clips) PushClip(ToScreen(go.GetComponent<RectTransform>()!.WorldRect));
         for (int i = 0; i < node.ChildCount; i++) Walk(node.GetChild(i));
+        if (clips) PopClip();
+        if (_selected is not null && ReferenceEquals(_selected.GameObject, go)) DrawFocus(_selected);
     }
+
+    /// <summary>A ring round the widget with the focus, a little outside it, breathing slowly.</summary>
+    private void DrawFocus(Selectable s)
+    {
+        var box = ToScreen(s.RectTransform.WorldRect);
+        float pad = 10f * _scale;
+        box = new Rectangle(box.X - pad, box.Y - pad, box.Width + 2 * pad, box.Height + 2 * pad);
+        float radius = (s.TargetGraphic is EImage img ? img.CornerRadius : 20f) * _scale + pad;
+        float roundness = Math.Clamp(radius * 2f / MathF.Max(1f, MathF.Min(box.Width, box.Height)), 0f, 1f);
+        float a = 0.8f + 0.2f * MathF.Sin(Time.UnscaledTime * 5f);
+        RL.DrawRectangleRoundedLinesEx(box, roundness, 10, MathF.Max(2f, 7f * _scale), SceneRenderer.ToRl(s_focus.WithAlpha(a * UISystem.GroupAlpha(s.Transform))));
+    }
+
+    private void PushClip(Rectangle r)
+    {
+        if (_clips.Count > 0) r = Intersect(_clips[^1], r);
+        _clips.Add(r);
+        ApplyClip(r);
+    }
+
+    private void PopClip()
+    {
+        _clips.RemoveAt(_clips.Count - 1);
+        if (_clips.Count > 0) ApplyClip(_clips[^1]);
+        else RL.EndScissorMode();
+    }
+
+    private static void ApplyClip(Rectangle r)
+    {
+        // the scissor flushes the batch, so what was drawn before stays unclipped
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        RL.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.X + r.Width) - x), Math.Max(0, (int)MathF.Ceiling(r.Y + r.Height) - y));
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        float x = MathF.Max(a.X, b.X), y = MathF.Max(a.Y, b.Y);
+        float r = MathF.Min(a.X + a.Width, b.X + b.Width), t = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x, y, MathF.Max(0, r - x), MathF.Max(0, t - y));
+    }
+
+    private static bool Overlaps(Rectangle a, Rectangle b) =>
+        b.X < a.X + a.Width && b.X + b.Width > a.X && b.Y < a.Y + a.Height && b.Y + b.Height > a.Y;
 
     private Rectangle ToScreen(Rect r) => new(r.X * _scale, _screenHeight - (r.Y + r.Height) * _scale, r.Width * _scale, r.Height * _scale);
 

@@ -12,11 +12,20 @@ public enum KeyCode
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     BackQuote, Minus, Equals, Comma, Period, Slash,
     Mouse0, Mouse1, Mouse2,
+
+    /// <summary>The gamepad's face buttons: south (A / cross), east (B / circle), west, north.</summary>
     JoystickButton0, JoystickButton1, JoystickButton2, JoystickButton3,
+    GamepadDPadUp, GamepadDPadDown, GamepadDPadLeft, GamepadDPadRight,
+    GamepadLeftShoulder, GamepadRightShoulder, GamepadStart, GamepadSelect,
     Count,
+
+    GamepadSouth = JoystickButton0,
+    GamepadEast = JoystickButton1,
+    GamepadWest = JoystickButton2,
+    GamepadNorth = JoystickButton3,
 }
 
 public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
-/// <summary>One finger on the screen. The mouse is touch 0.</summary>
+/// <summary>One finger on the screen. Without a touch screen the mouse is touch 0.</summary>
 public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);

@@ -11,6 +11,6 @@ public enum ConsoleArgument
     /// <summary>A whole number: "12", "-5".</summary>
     WholeNumber,
 
-    /// <summary>The rest of the line, spaces included: "{\"function\":\"onReward\"}".</summary>
+    /// <summary>The rest of the line after the name, as typed: "say hello there".</summary>
     Text,
 }

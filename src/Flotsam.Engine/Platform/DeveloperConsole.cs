@@ -3,8 +3,10 @@ using System.Globalization;
 namespace Flotsam.Engine;
 
 /// <summary>
-/// The developer console's model: registered commands that take no argument, one number or the rest of the line, a view of
-/// the last log lines, and whether the panel is open. The panel itself is drawn by the UI.
+/// The developer console's model: registered commands that take no argument, one number or a text (the
+/// rest of the line), a view of the last log lines, the typed lines' history, and whether the console is
+/// revealed and its panel open. It is hidden until the game reveals it (<see cref="Reveal"/>); then a
+/// small button opens its panel (<see cref="DeveloperConsolePanel"/>), an overlay over the game.
 /// <para><see cref="Execute"/> never throws: an unknown command, a bad argument or a failing handler
 /// gives a reply that says what went wrong, echoed to the log as a warning.</para>
 /// <para>It starts keeping log lines when it is made, so the host asks for it at start-up.</para>
@@ -27,9 +29,56 @@ public sealed class DeveloperConsole : ILogSink
 
     public static DeveloperConsole Current => Runtime.Current.Service<DeveloperConsole>();
 
-    public bool IsOpen { get; set; }
+    private bool _open;
+    private DeveloperConsolePanel? _panel;
+
+    /// <summary>The console can be opened: its button shows. The game decides when (an access code, a developer build).</summary>
+    public bool IsRevealed { get; private set; }
+
+    /// <summary>The panel is open; it opens only once the console is revealed.</summary>
+    public bool IsOpen
+    {
+        get => _open;
+        set
+        {
+            _open = value && IsRevealed;
+            if (_open) EnsurePanel();
+            Panel?.Sync();
+        }
+    }
+
+    /// <summary>The lines typed into the panel's command line.</summary>
+    public ConsoleHistory History { get; } = new();
+
+    /// <summary>Makes the console available: its button shows over every scene from now on.</summary>
+    public void Reveal()
+    {
+        IsRevealed = true;
+        EnsurePanel();
+        Panel?.Sync();
+    }
+
+    /// <summary>Hides the console, closing its panel.</summary>
+    public void Hide()
+    {
+        IsRevealed = false;
+        _open = false;
+        Panel?.Sync();
+    }
+
+    public void Open() => IsOpen = true;
+
+    public void Close() => IsOpen = false;
 
     public void Toggle() => IsOpen = !IsOpen;
+
+    /// <summary>The panel on the screen, made when the console is first revealed (and again if it was destroyed).</summary>
+    public DeveloperConsolePanel? Panel => _panel is { IsDestroyed: false } p ? p : null;
+
+    private void EnsurePanel()
+    {
+        if (Panel is null) _panel = DeveloperConsolePanel.Build(this);
+    }
 
     // ---- commands ----
 
@@ -45,8 +94,8 @@ public sealed class DeveloperConsole : ILogSink
     public void Register(string name, string help, Action<int> handler) =>
         Add(new ConsoleCommand(CheckName(name), help ?? "", ConsoleArgument.WholeNumber) { RunWithWholeNumber = handler ?? throw new ArgumentNullException(nameof(handler)) });
 
-    /// <summary>Registers a command that takes the rest of the line as its text ("sdk.callback {\"function\":\"Succ\"}").</summary>
-    public void RegisterText(string name, string help, Action<string> handler) =>
+    /// <summary>Registers a command that takes a text: the rest of the line after the name, inner spaces kept ("name Captain Flint").</summary>
+    public void Register(string name, string help, Action<string> handler) =>
         Add(new ConsoleCommand(CheckName(name), help ?? "", ConsoleArgument.Text) { RunWithText = handler ?? throw new ArgumentNullException(nameof(handler)) });
 
     public bool Unregister(string name) => _commands.Remove(name);
@@ -66,7 +115,7 @@ public sealed class DeveloperConsole : ILogSink
         return name;
     }
 
-    /// <summary>Runs "name" or "name 12" / "name -1.5". Names are matched whatever their case.</summary>
+    /// <summary>Runs "name", "name 12" / "name -1.5" or "name some text". Names are matched whatever their case.</summary>
     public ConsoleReply Execute(string line)
     {
         string trimmed = (line ?? "").Trim();
@@ -80,10 +129,10 @@ public sealed class DeveloperConsole : ILogSink
         string? error = null;
         float number = 0f;
         int whole = 0;
-        string text = trimmed[name.Length..].TrimStart();
+        string text = trimmed[name.Length..].Trim();
         if (command.Argument == ConsoleArgument.Text)
         {
-            if (text.Length == 0) error = $"\"{command.Name}\" needs a text, as in \"{command.Name} hello\"";
+            if (text.Length == 0) error = $"\"{command.Name}\" needs a text, as in \"{command.Name} some words\"";
         }
         else if (command.Argument == ConsoleArgument.None)
         {

@@ -24,6 +24,7 @@ public sealed class ToastQueue
         if (_slots.Count > 0 && _slots[^1].Toast.Text == text) return;
         double start = _slots.Count > 0 ? Math.Max(now, _slots[^1].End) : now;
         _slots.Add((new Toast(text, seconds), start, start + seconds));
+        ToastView.Ensure(this);
         Log.Info("Toast: " + text);
     }
 
@@ -52,6 +53,9 @@ public sealed class ToastQueue
     }
 
     public void Clear() => _slots.Clear();
+
+    /// <summary>What draws the queue on the screen.</summary>
+    internal ToastView? View { get; set; }
 
     private void Prune(double now)
     {

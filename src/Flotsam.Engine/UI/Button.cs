@@ -16,4 +16,6 @@ public sealed class Button : Selectable
     public void RemoveAllListeners() => OnClick = null;
 
     public override void OnPointerClick(PointerEventData e) => Click();
+
+    public override void Press() => Click();
 }

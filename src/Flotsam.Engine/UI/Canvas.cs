@@ -53,6 +53,4 @@ public sealed class Canvas : Behaviour
     protected internal override void OnEnable() => UISystem.Of.AddCanvas(this);
 
     protected internal override void OnDisable() => UISystem.Of.RemoveCanvas(this);
-
-    protected internal override void Update() => UISystem.Of.Process();
 }

@@ -3,8 +3,11 @@ namespace Flotsam.Engine;
 public enum InputContentType { Standard, IntegerNumber, DecimalNumber }
 
 /// <summary>
-/// A one-line text field. A press on it takes the keyboard focus; typed characters go in, Backspace takes
-/// the last one out; Return, Escape or a press elsewhere ends the edit and raises <see cref="OnEndEdit"/>.
+/// A one-line text field. A press on it takes the keyboard focus (so do Return, Space or the gamepad's
+/// south button while it has the navigation focus, or typing on it); typed characters go in, Backspace
+/// takes the last one out; Return raises <see cref="OnSubmit"/>; Return, Escape, Tab or a press elsewhere
+/// ends the edit and raises <see cref="OnEndEdit"/>. While it is being typed in, the whole keyboard is
+/// its own: no game key fires.
 /// </summary>
 public sealed class InputField : Selectable
 {
@@ -13,6 +16,15 @@ public sealed class InputField : Selectable
     public event Action<string>? OnValueChanged;
 
     public event Action<string>? OnEndEdit;
+
+    /// <summary>Return while typing.</summary>
+    public event Action<string>? OnSubmit;
+
+    /// <summary>The up and down arrows, Page Up and Page Down while typing (a command line's history).</summary>
+    public event Action<KeyCode>? OnNavigateKey;
+
+    /// <summary>Return submits and the edit goes on (a command line); otherwise Return ends the edit.</summary>
+    public bool KeepsFocusOnSubmit { get; set; }
 
     /// <summary>Shows the field's text.</summary>
     public Text? TextComponent { get; set; }
@@ -60,8 +72,10 @@ public sealed class InputField : Selectable
 
     public override void OnPointerDown(PointerEventData e) => ActivateInputField();
 
-    /// <summary>Called by the UI system each frame the field has the focus.</summary>
-    internal void HandleKeyboard(InputState input)
+    public override void Press() => ActivateInputField();
+
+    /// <summary>Called by the UI system each frame the field is typed in: the typed characters and Backspace.</summary>
+    internal void HandleTyping(InputState input, bool backspace)
     {
         string typed = input.TypedText;
         if (typed.Length > 0)
@@ -71,15 +85,18 @@ public sealed class InputField : Selectable
                 if (Accepts(c, sb)) sb.Append(c);
             Text = sb.ToString();
         }
-        if (input.GetKeyDown(KeyCode.Backspace) && _text.Length > 0)
+        if (backspace && _text.Length > 0)
         {
             int cut = _text.Length >= 2 && char.IsSurrogatePair(_text[^2], _text[^1]) ? 2 : 1;
             Text = _text[..^cut];
         }
-        if (input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.Escape)) UISystem.Of.Focus(null);
     }
 
     internal void RaiseEndEdit() => OnEndEdit?.Invoke(_text);
+
+    internal void RaiseSubmit() => OnSubmit?.Invoke(_text);
+
+    internal void RaiseNavigateKey(KeyCode key) => OnNavigateKey?.Invoke(key);
 
     internal void Refresh()
     {

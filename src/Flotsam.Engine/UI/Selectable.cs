@@ -1,10 +1,12 @@
 namespace Flotsam.Engine;
 
-public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
+public enum SelectionState { Normal, Highlighted, Pressed, Disabled, Selected }
 
 /// <summary>
 /// Base of the widgets a player presses: tracks hover and press through the UI system and tints its
-/// target graphic (by default the first graphic on its own object) for each state.
+/// target graphic (by default the first graphic on its own object) for each state. Inside a
+/// <see cref="UIPanel"/> it also takes the keyboard and gamepad focus: Tab and the arrows or the D-pad
+/// move it, Return, Space or the gamepad's south button call <see cref="Press"/>.
 /// </summary>
 public abstract class Selectable : Behaviour, IPointerHandler
 {
@@ -12,6 +14,9 @@ public abstract class Selectable : Behaviour, IPointerHandler
     private bool _targetSet;
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>Whether Tab, the arrows and the D-pad stop on it.</summary>
+    public bool Navigable { get; set; } = true;
 
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
 
@@ -32,8 +37,13 @@ public abstract class Selectable : Behaviour, IPointerHandler
         }
     }
 
+    public RectTransform RectTransform => GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
     /// <summary>Interactable, and no canvas group above it says otherwise.</summary>
     public bool IsInteractable() => Interactable && UISystem.GroupInteractable(Transform);
+
+    /// <summary>It has the keyboard and gamepad focus.</summary>
+    public bool IsSelected => UISystem.Of.Selected == this;
 
     public SelectionState State
     {
@@ -43,17 +53,27 @@ public abstract class Selectable : Behaviour, IPointerHandler
             var ui = UISystem.Of;
             if (ui.PressedHandler == this && ui.HoveredHandler == this) return SelectionState.Pressed;
             if (ui.HoveredHandler == this && ui.PressedHandler is null) return SelectionState.Highlighted;
+            if (ui.Selected == this) return SelectionState.Selected;
             return SelectionState.Normal;
         }
     }
 
     public Color CurrentTint => State switch
     {
-        SelectionState.Highlighted => Colors.Highlighted,
+        SelectionState.Highlighted or SelectionState.Selected => Colors.Highlighted,
         SelectionState.Pressed => Colors.Pressed,
         SelectionState.Disabled => Colors.Disabled,
         _ => Colors.Normal,
     };
+
+    /// <summary>Gives it the focus (inside the panel that has the keyboard and gamepad).</summary>
+    public void Select() => UISystem.Of.Select(this);
+
+    /// <summary>Return, Space or the gamepad's south button while it has the focus.</summary>
+    public virtual void Press() { }
+
+    /// <summary>An arrow or D-pad press while it has the focus: true when the widget used it (a slider moved), false to move the focus on.</summary>
+    public virtual bool Navigate(MoveDirection direction) => false;
 
     protected internal override void Awake() => _ = TargetGraphic;
 

@@ -2,7 +2,8 @@ namespace Flotsam.Engine;
 
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/> (0..1 by default), set by pressing or
-/// dragging along the slider from left to right; its fill and handle follow the value.
+/// dragging along the slider from left to right, or with the left and right arrows and the D-pad while it
+/// has the focus; its fill and handle follow the value.
 /// </summary>
 public sealed class Slider : Selectable
 {
@@ -51,6 +52,17 @@ public sealed class Slider : Selectable
     {
         _value = Math.Clamp(value, MathF.Min(MinValue, MaxValue), MathF.Max(MinValue, MaxValue));
         Refresh();
+    }
+
+    /// <summary>The share of the range one arrow or D-pad press moves the value.</summary>
+    public float KeyboardStep { get; set; } = 0.1f;
+
+    public override bool Navigate(MoveDirection direction)
+    {
+        if (direction is MoveDirection.Up or MoveDirection.Down || !IsInteractable()) return false;
+        float step = direction == MoveDirection.Right ? KeyboardStep : -KeyboardStep;
+        NormalizedValue = Maths.Clamp01(NormalizedValue + step);
+        return true;
     }
 
     public override void OnPointerDown(PointerEventData e) => Follow(e);

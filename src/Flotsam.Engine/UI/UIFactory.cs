@@ -143,4 +143,53 @@ public static class UIFactory
         list.Spacing = spacing;
         return list;
     }
+
+    /// <summary>A viewport of <paramref name="size"/> over a list of rows that fits its height to them; add rows under <see cref="ScrollView.Content"/>.</summary>
+    public static ScrollView ScrollView(Transform parent, string name, Vector2 size, float spacing = 8f)
+    {
+        var bg = Image(parent, name, new Color(0f, 0f, 0f, 0.25f), size, 20f);
+        var view = bg.GameObject.AddComponent<ScrollView>();
+        var content = Element(bg.Transform, "Content", new Vector2(0f, 0f));
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = new Vector2(1f, 1f);
+        content.Pivot = new Vector2(0.5f, 1f);
+        var list = content.GameObject.AddComponent<VerticalLayoutGroup>();
+        list.Spacing = spacing;
+        list.Padding = 12f;
+        list.FitHeightToContent = true;
+        view.Content = content;
+        return view;
+    }
+
+    /// <summary>A toggle group on <paramref name="parent"/>'s object with a toggle per label, the first on.</summary>
+    public static ToggleGroup ToggleGroup(Transform parent, IReadOnlyList<string> labels, Vector2? toggleSize = null)
+    {
+        ArgumentNullException.ThrowIfNull(labels);
+        var group = parent.GameObject.GetComponent<ToggleGroup>() ?? parent.GameObject.AddComponent<ToggleGroup>();
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var t = Toggle(parent, labels[i], labels[i], isOn: i == 0, toggleSize);
+            t.Group = group;
+        }
+        return group;
+    }
+
+    /// <summary>A bar that fills with its value, with a percentage label over it.</summary>
+    public static ProgressBar ProgressBar(Transform parent, string name, float value = 0f, Vector2? size = null)
+    {
+        var s = size ?? new Vector2(600, 56);
+        var bg = Image(parent, name, new Color(1f, 1f, 1f, 0.2f), s, s.Y * 0.5f);
+        bg.RaycastTarget = false;
+        var fill = Image(bg.Transform, "Fill", new Color(0.35f, 0.85f, 0.45f), null, s.Y * 0.5f);
+        fill.RaycastTarget = false;
+        fill.RectTransform.Stretch();
+        var label = Text(bg.Transform, "Label", string.Empty, s.Y * 0.62f);
+        label.RectTransform.Stretch();
+        label.OutlineWidth = 2f;
+        var bar = bg.GameObject.AddComponent<ProgressBar>();
+        bar.Fill = fill;
+        bar.Label = label;
+        bar.Value = value;
+        return bar;
+    }
 }

@@ -1,17 +1,30 @@
 namespace Flotsam.Engine;
 
 /// <summary>
-/// The screen UI of a runtime: its canvases, their layout, and the pointer and keyboard. Once a frame
-/// (from the first canvas that updates) it lays every canvas out, finds the top-most graphic under the
-/// pointer and sends enter, exit, down, drag, up and click to the handler above it, and feeds typed
-/// keys to the focused input field. Everything here runs headless; tests drive it through <see cref="InputState"/>.
+/// The screen UI of a runtime: its canvases, their layout, the pointer, the panels and the keyboard and
+/// gamepad focus. At the start of every frame, before any Start or Update, it lays every canvas out,
+/// sends the pointer to the top-most handler under it (enter, exit, down, drag, up, click; the wheel to
+/// the scroll view under it), then routes the keys (see <see cref="UIPanel"/> for who gets what) and
+/// claims what the UI used, so that game code reading <see cref="Input"/> never sees a key that a text
+/// field, an overlay or a menu took, nor a press that began on the UI. Everything here runs headless;
+/// tests drive it through <see cref="InputState"/>.
 /// </summary>
-public sealed class UISystem
+public sealed partial class UISystem
 {
+    /// <summary>Canvas units a press must travel inside a scroll view before it scrolls instead of pressing.</summary>
+    public const float DragThreshold = 24f;
+
     private readonly List<Canvas> _canvases = [];
     private readonly PointerEventData _event = new();
     private int _processedFrame = -1;
     private Vector2 _lastPointer;
+    private bool _pressClaimed;
+    private ScrollView? _pressScroll;
+
+    public UISystem()
+    {
+        Runtime.Current.FrameStarting += Process;
+    }
 
     public static UISystem Of => Runtime.Current.Service<UISystem>();
 
@@ -22,13 +35,14 @@ public sealed class UISystem
 
     public IPointerHandler? PressedHandler { get; private set; }
 
+    /// <summary>The text field being typed in.</summary>
     public InputField? Focused { get; private set; }
 
     /// <summary>The graphic under the pointer this frame, if any.</summary>
     public Graphic? PointerTarget { get; private set; }
 
     /// <summary>The pointer is over a UI graphic that catches it (game code ignores such presses in the world).</summary>
-    public bool IsPointerOverUI => PointerTarget is not null;
+    public bool IsPointerOverUI => PointerTarget is not null || ModalOverlay is not null;
 
     internal void AddCanvas(Canvas c)
     {
@@ -53,17 +67,28 @@ public sealed class UISystem
             old.Refresh();
             Guard(old, static f => f.RaiseEndEdit());
         }
-        field?.Refresh();
+        if (field is not null)
+        {
+            if (Contains(NavigationPanel, field)) Select(field);
+            field.Refresh();
+        }
     }
 
-    /// <summary>Runs the frame's layout and pointer dispatch; later calls in the same frame do nothing.</summary>
+    /// <summary>Runs the frame's layout, pointer and key routing; later calls in the same frame do nothing.</summary>
     public void Process()
     {
-        int frame = Runtime.Current.TimeState.FrameCount;
+        var rt = Runtime.Current;
+        int frame = rt.TimeState.FrameCount;
         if (frame == _processedFrame) return;
         _processedFrame = frame;
-        Layout();
-        Dispatch(Runtime.Current.Input);
+        try
+        {
+            Layout();
+            RefreshPanels();
+            Dispatch(rt.Input);
+            RouteKeys(rt.Input);
+        }
+        catch (Exception e) { Runtime.ReportException(e, "UI"); }
     }
 
     /// <summary>Lays out every canvas for the current screen size (the host calls it again before drawing).</summary>
@@ -81,9 +106,13 @@ public sealed class UISystem
         }
     }
 
-    /// <summary>The top-most graphic that catches the pointer at a screen point, and its canvas.</summary>
+    /// <summary>
+    /// The top-most graphic that catches the pointer at a screen point, and its canvas. Nothing below a
+    /// modal overlay's canvas is hit; content scrolled out of a scroll view is not hit either.
+    /// </summary>
     public Graphic? Raycast(Vector2 screen, out Canvas? canvas)
     {
+        var floor = ModalOverlay is { } modal ? RootCanvasOf(modal) : null;
         for (int i = _canvases.Count - 1; i >= 0; i--)
         {
             var c = _canvases[i];
@@ -92,6 +121,7 @@ public sealed class UISystem
             Graphic? hit = null;
             HitWalk(c.Transform, p, ref hit);
             if (hit is not null) { canvas = c; return hit; }
+            if (c == floor) break;
         }
         canvas = null;
         return null;
@@ -119,16 +149,17 @@ public sealed class UISystem
 
     private static void LayoutChildren(Transform parent, RectTransform parentRect)
     {
-        var list = parent.GameObject.GetComponent<VerticalLayoutGroup>();
-        list?.Arrange(parentRect);
+        var go = parent.GameObject;
+        go.GetComponent<VerticalLayoutGroup>()?.Arrange(parentRect);
+        go.GetComponent<ScrollView>()?.PlaceContent();
         for (int i = 0; i < parent.ChildCount; i++)
         {
             var child = parent.GetChild(i);
-            var go = child.GameObject;
-            if (!go.ActiveSelf) continue;
-            var rt = go.GetComponent<RectTransform>();
+            var cgo = child.GameObject;
+            if (!cgo.ActiveSelf) continue;
+            var rt = cgo.GetComponent<RectTransform>();
             if (rt is null) continue;
-            go.GetComponent<VerticalLayoutGroup>()?.FitSelf(rt);
+            cgo.GetComponent<VerticalLayoutGroup>()?.FitSelf(rt);
             rt.LayoutIn(parentRect.WorldRect, parentRect.WorldScale);
             LayoutChildren(child, rt);
         }
@@ -141,10 +172,15 @@ public sealed class UISystem
         var go = node.GameObject;
         if (!go.ActiveInHierarchy) return;
         var comps = go.ComponentList;
+        bool clipped = false;
         for (int i = 0; i < comps.Count; i++)
+        {
             if (comps[i] is CanvasGroup { BlocksRaycasts: false }) return;
+            if (comps[i] is ScrollView sv && !sv.RectTransform.Contains(p)) clipped = true;
+        }
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g && g.RectTransform.Contains(p)) hit = g;
+        if (clipped) return;
         for (int i = 0; i < node.ChildCount; i++) HitWalk(node.GetChild(i), p, ref hit);
     }
 
@@ -190,16 +226,28 @@ public sealed class UISystem
         if (input.GetKeyDown(KeyCode.Mouse0))
         {
             PressedHandler = handler;
+            _pressClaimed = hit is not null;
+            _pressScroll = handler is null or Slider or Joystick or ScrollView ? null : ScrollView.Around(hit!.Transform);
             _event.PressCanvasPosition = cp;
             if (Focused is not null && !ReferenceEquals(handler, Focused)) Focus(null);
+            if (handler is Selectable s && IsUsable(s) && Contains(NavigationPanel, s)) Select(s);
             if (handler is not null) Send(handler, static (h, e) => h.OnPointerDown(e));
         }
         else if (input.PointerDown && PressedHandler is not null && moved)
         {
+            if (_pressScroll is { IsDestroyed: false } sv && !ReferenceEquals(PressedHandler, sv)
+                && Vector2.Distance(cp, _event.PressCanvasPosition) > DragThreshold * (c?.RectTransform.WorldScale.Y ?? 1f))
+            {
+                // a press that travels inside a scroll view scrolls it and presses nothing
+                Send(PressedHandler, static (h, e) => h.OnPointerUp(e));
+                PressedHandler = sv;
+                Send(sv, static (h, e) => h.OnPointerDown(e));
+            }
             Send(PressedHandler, static (h, e) => h.OnDrag(e));
         }
 
-        if (input.GetKeyUp(KeyCode.Mouse0) && PressedHandler is not null)
+        bool released = input.GetKeyUp(KeyCode.Mouse0);
+        if (released && PressedHandler is not null)
         {
             var pressed = PressedHandler;
             PressedHandler = null;
@@ -207,16 +255,19 @@ public sealed class UISystem
             if (ReferenceEquals(pressed, handler)) Send(pressed, static (h, e) => h.OnPointerClick(e));
         }
 
-        if (Focused is not null)
+        if (input.ScrollDelta != Vector2.Zero && hit is not null && ScrollView.Around(hit.Transform) is { } wheelView)
         {
-            if (Focused.IsDestroyed || !Focused.IsActiveAndEnabled) Focus(null);
-            else
-            {
-                // no lambda here: a captured parameter would cost a closure on every frame
-                try { Focused.HandleKeyboard(input); }
-                catch (Exception e) { Runtime.ReportException(e, Focused); }
-            }
+            wheelView.Wheel(input.ScrollDelta.Y);
+            input.ClaimWheel();
         }
+
+        // what began on the UI is not the game's
+        if (_pressClaimed && (input.PointerDown || released)) input.Claim(KeyCode.Mouse0);
+        if (released || !input.PointerDown) _pressClaimed = false;
+        var touches = input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].Phase == TouchPhase.Began && Raycast(touches[i].Position, out _) is not null) input.ClaimTouch(touches[i].FingerId);
+        if (ModalOverlay is not null) input.ClaimPointer();
     }
 
     private void Send(IPointerHandler h, Action<IPointerHandler, PointerEventData> call)

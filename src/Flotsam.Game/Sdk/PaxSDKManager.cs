@@ -120,7 +120,7 @@ public sealed class PaxSDKManager : Behaviour
         JavaBridge.Register(ObjectName, nameof(AndroidCallGame), AndroidCallGame);
         JavaBridge.Register(ObjectName, nameof(NativeCallGame), NativeCallGame);
         Runtime.Current.Scenes.SceneUnloading += DropSceneCallbacks;
-        DeveloperConsole.Current.RegisterText("sdk.callback", "Feed an SDK callback text to AndroidCallGame", AndroidCallGame);
+        DeveloperConsole.Current.Register("sdk.callback", "Feed an SDK callback text to AndroidCallGame", AndroidCallGame);
     }
 
     protected override void OnDestroy()

@@ -36,6 +36,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot writes a PNG", "--screenshot", "x.jpg")]
     [InlineData("unknown scene 'atlantis'", "--headless", "--scene", "atlantis")]
     [InlineData("scene 'gameplay' (Gameplay) is not in this build yet; the scenes of this build: sandbox", "--headless", "--scene", "gameplay", "--frames", "1")]
+    [InlineData("--input-script: Input script /nonexistent/flotsam-keys.txt: cannot be read", "--headless", "--input-script", "/nonexistent/flotsam-keys.txt")]
     public void A_bad_option_says_what_is_wrong_and_prints_the_usage(string message, params string[] args)
     {
         var (code, _, err) = Run([.. args, "--data-dir", TempDir()]);
@@ -108,5 +109,14 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(["sandbox", "stage"], SceneNames.Available(rt.Scenes));
         rt.Scenes.Register("Gameplay", 1, _ => { });
         Assert.Equal("Gameplay", SceneNames.Resolve(rt.Scenes, null));
+    }
+
+    [Fact]
+    public void A_developer_scene_is_found_by_name_whatever_its_case()
+    {
+        using var rt = new Runtime();
+        rt.Scenes.Register("ui-test", _ => { });
+        Assert.Equal("ui-test", SceneNames.Resolve(rt.Scenes, "UI-TEST"));
+        Assert.Throws<UsageException>(() => SceneNames.Resolve(rt.Scenes, "bonus-sea"));
     }
 }

@@ -47,6 +47,23 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void An_input_script_drives_a_headless_run_and_a_bad_one_stops_it_before_it_starts()
+    {
+        Directory.CreateDirectory(_dir);
+        var script = Path.Combine(_dir, "keys.txt");
+        File.WriteAllText(script, "0.2 press Tab\n0.4 press Return\n0.6 shot ignored.png\n");
+        var r = RunReport("--headless", "--scene", "ui-test", "--seconds", "1", "--input-script", script);
+        Assert.Equal("ui-test", r.GetProperty("scene").GetString());
+        Assert.Equal(0, r.GetProperty("errorCount").GetInt32());
+        Assert.Contains("UI test: pressed Button B", File.ReadAllText(Path.Combine(_dir, "data", "flotsam.log")), StringComparison.Ordinal);
+
+        File.WriteAllText(script, "0.2 press Tab\n0.4 prees Return\n");
+        var err = new StringWriter();
+        Assert.Equal(GameHost.ExitUsage, GameHost.Run(["--headless", "--input-script", script, "--data-dir", Path.Combine(_dir, "data")], TextWriter.Null, err));
+        Assert.Contains("keys.txt line 2: unknown step \"prees\"", err.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_unwritable_report_fails_the_run_with_a_message()
     {
         Directory.CreateDirectory(_dir);

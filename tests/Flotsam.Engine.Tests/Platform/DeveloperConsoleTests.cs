@@ -12,6 +12,7 @@ public sealed class DeveloperConsoleTests : IDisposable
         _console.Register("call.boss", "Call boss", () => _ran.Add("boss"));
         _console.Register("player.add.healty", "", (float v) => _ran.Add("healty " + v.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         _console.Register("set.level", "Jump to a level", (int v) => _ran.Add("level " + v));
+        _console.Register("say", "Repeat the words", (string text) => _ran.Add("say " + text));
     }
 
     public void Dispose() => _f.Dispose();
@@ -25,6 +26,9 @@ public sealed class DeveloperConsoleTests : IDisposable
     [InlineData("player.add.healty 1e3", "healty 1000")]
     [InlineData("set.level 12", "level 12")]
     [InlineData("set.level -3", "level -3")]
+    [InlineData("say hello there", "say hello there")]
+    [InlineData("  SAY   Captain   Flint 1.5  ", "say Captain   Flint 1.5")]
+    [InlineData("say 12", "say 12")]
     public void A_well_formed_line_runs_its_command_with_the_number_unchanged(string line, string expected)
     {
         var reply = _console.Execute(line);
@@ -45,6 +49,7 @@ public sealed class DeveloperConsoleTests : IDisposable
     [InlineData("player.add.healty 1 2", "takes one number, not \"1 2\"")]
     [InlineData("set.level 1.5", "\"1.5\" is not a whole number")]
     [InlineData("set.level 99999999999", "is not a whole number")]
+    [InlineData("say   ", "\"say\" needs a text, as in \"say some words\"")]
     public void A_bad_line_runs_nothing_and_says_why_once(string line, string message)
     {
         var reply = _console.Execute(line);
@@ -98,6 +103,24 @@ public sealed class DeveloperConsoleTests : IDisposable
         Assert.Equal(1, _console.LineCount);
     }
 
+    [Fact]
+    public void The_history_walks_back_and_forth_and_keeps_what_was_being_typed()
+    {
+        var h = _console.History;
+        Assert.Equal("draft", h.Older("draft"));
+        foreach (var line in (string[])["help", "say one", "say one", " ", "call.boss"]) h.Add(line);
+        Assert.Equal(["help", "say one", "call.boss"], h.Lines);
+
+        Assert.Equal("call.boss", h.Older("half typ"));
+        Assert.Equal("say one", h.Older("call.boss"));
+        Assert.Equal("help", h.Older("say one"));
+        Assert.Equal("help", h.Older("help"));
+        Assert.Equal("say one", h.Newer("help"));
+        Assert.Equal("call.boss", h.Newer("say one"));
+        Assert.Equal("half typ", h.Newer("call.boss"));
+        Assert.Equal("half typ", h.Newer("half typ"));
+    }
+
     private List<string> Lines() => [.. Enumerable.Range(0, _console.LineCount).Select(i => _console.Line(i).Text)];
 
     [Theory]
@@ -107,7 +130,7 @@ public sealed class DeveloperConsoleTests : IDisposable
     public void A_text_command_takes_the_rest_of_the_line_as_it_stands(string line, string expected)
     {
         var texts = new List<string>();
-        _console.RegisterText("sdk.callback", "Feed a callback", texts.Add);
+        _console.Register("sdk.callback", "Feed a callback", texts.Add);
         Assert.True(_console.Execute(line).Ran);
         Assert.Equal([expected], texts);
         Assert.Contains("sdk.callback <text>", _console.Commands.Select(c => c.Usage));

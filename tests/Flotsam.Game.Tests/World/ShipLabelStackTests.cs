@@ -39,6 +39,7 @@ public sealed class ShipLabelStackTests : IDisposable
         var near = Labelled(new Vec3(0, 0, 0));
         var far = Labelled(new Vec3(0.6f, 0.2f, 3f));
         _f.Frames(1);
+        UISystem.Of.Layout();
         Assert.True(Overlap(near.GetComponent<RectTransform>()!.WorldRect, far.GetComponent<RectTransform>()!.WorldRect), "the labels should meet to begin with");
         _f.Seconds(1f);
 
