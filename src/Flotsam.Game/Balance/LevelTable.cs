@@ -54,14 +54,14 @@ public sealed class LevelTable
     /// <summary>Reads and checks a level table file against the runtime's prefab catalog.</summary>
     public static LevelTable Load(string path)
     {
-        var data = ContentLoader.LoadFile<LevelTableData>(path, Kind);
+        var data = ContentLoader.LoadFile<LevelTableFile>(path, Kind);
         return data.ToTable(PrefabCatalog.Current!);
     }
 
     /// <summary>Reads and checks level table text; <paramref name="file"/> names it in messages.</summary>
     public static LevelTable Parse(string json, string file)
     {
-        var data = ContentLoader.Parse<LevelTableData>(json, file, Kind);
+        var data = ContentLoader.Parse<LevelTableFile>(json, file, Kind);
         return data.ToTable(PrefabCatalog.Current!);
     }
 

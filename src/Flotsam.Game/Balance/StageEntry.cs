@@ -6,7 +6,7 @@ namespace Flotsam.Game.Balance;
 /// One stage as the level table writes it; prefab names stand for the templates. A stage without its own
 /// <see cref="Debris"/> or <see cref="Drowers"/> bag uses its level's.
 /// </summary>
-public sealed class StageData
+public sealed class StageEntry
 {
     [JsonRequired] public int GameArea { get; init; }
 

@@ -11,11 +11,11 @@ namespace Flotsam.Game.Balance;
 /// for what its modules place, crews that fit their hulls, a boss in every stage, bags that are not
 /// empty and whose weights are positive, and names of registered prefabs of the right kind.
 /// </summary>
-public sealed class LevelTableData : IContentRecord
+public sealed class LevelTableFile : IContentRecord
 {
     public const int MaxGameArea = 256;
 
-    public List<LevelData> Levels { get; init; } = [];
+    public List<LevelEntry> Levels { get; init; } = [];
 
     public void Validate(ContentProblems problems)
     {
@@ -54,7 +54,7 @@ public sealed class LevelTableData : IContentRecord
         return new LevelTable(levels);
     }
 
-    private static StageSetting ToStage(LevelData level, StageData s, PrefabCatalog catalog)
+    private static StageSetting ToStage(LevelEntry level, StageEntry s, PrefabCatalog catalog)
     {
         var stage = new StageSetting
         {
@@ -83,7 +83,7 @@ public sealed class LevelTableData : IContentRecord
     private static Bag<Prefab<T>> ToBag<T>(List<WeightedName> entries, PrefabKind kind, PrefabCatalog catalog) where T : Component =>
         new(entries.Select(e => (catalog.Get<T>(kind, e.Item), e.Weight)));
 
-    private static void CheckStage(LevelData level, StageData s, string at, PrefabCatalog? catalog, ContentProblems problems)
+    private static void CheckStage(LevelEntry level, StageEntry s, string at, PrefabCatalog? catalog, ContentProblems problems)
     {
         problems.InRange(s.GameArea, 1, MaxGameArea, $"{at}.gameArea");
         problems.InRange(s.DebrisCount, 0, 10_000, $"{at}.debrisCount");
