@@ -29,14 +29,17 @@ public sealed class LevelTableFile : IContentRecord
         if (Levels.Count == 0) problems.Add("levels", "must hold at least one level");
         for (int i = 0; i < Levels.Count; i++)
         {
-            if (Levels[i] is not { } level) continue; // the binder has reported it
             string at = $"levels[{i}]";
+            // a null in a list binds without complaint, so it is refused here
+            if (!problems.Check(Levels[i] is not null, at, "must be a level, not null")) continue;
+            var level = Levels[i];
             if (level.Debris is { } debris) CheckBag(debris, PrefabKind.Raft, $"{at}.debris", catalog, problems);
             if (level.Drowers is { } drowers) CheckBag(drowers, PrefabKind.Unit, $"{at}.drowers", catalog, problems);
             problems.Check(level.Stages.Count == LevelSetting.StageCount, $"{at}.stages",
                 $"must hold {LevelSetting.StageCount} stages, holds {level.Stages.Count}");
             for (int j = 0; j < level.Stages.Count; j++)
-                if (level.Stages[j] is { } stage) CheckStage(level, stage, $"{at}.stages[{j}]", catalog, problems);
+                if (problems.Check(level.Stages[j] is not null, $"{at}.stages[{j}]", "must be a stage, not null"))
+                    CheckStage(level, level.Stages[j], $"{at}.stages[{j}]", catalog, problems);
         }
     }
 
@@ -138,7 +141,8 @@ public sealed class LevelTableFile : IContentRecord
         if (!problems.Check(bag.Count > 0, at, "must hold at least one entry")) return;
         for (int k = 0; k < bag.Count; k++)
         {
-            if (bag[k] is not { } entry) continue;
+            if (!problems.Check(bag[k] is not null, $"{at}[{k}]", "must be an entry with an item and a weight, not null")) continue;
+            var entry = bag[k];
             problems.Check(float.IsFinite(entry.Weight) && entry.Weight > 0f, $"{at}[{k}].weight", $"must be a positive number, is {entry.Weight}");
             catalog?.Check(kind, entry.Item, $"{at}[{k}].item", problems);
         }

@@ -146,6 +146,11 @@ public sealed class LevelTableTests
     [InlineData("""{ "levels": [ { "drowers": [ { "weight": 2 } ], "stages": [] } ] }""", "field \"levels[0].drowers[0].item\": missing")]
     [InlineData("""{ "levels": [ { "drowers": [ { "item": "Raft" } ], "stages": [] } ] }""", "field \"levels[0].drowers[0].item\": \"Raft\" is a raft tile, not a unit")]
     [InlineData("""{ "levels": [ 3 ] }""", "field \"levels[0]\": must be an object")]
+    [InlineData("""{ "levels": [ null ] }""", "field \"levels[0]\": must be a level, not null")]
+    [InlineData("""{ "levels": [ { "stages": [ null ] } ] }""", "field \"levels[0].stages[0]\": must be a stage, not null")]
+    [InlineData("""{ "levels": [ { "debris": [ null ], "stages": [] } ] }""", "field \"levels[0].debris[0]\": must be an entry with an item and a weight, not null")]
+    [InlineData("""{ "levels": [ { "stages": [ { "gameArea": 10, "bossDebris": [ null ], "boss": "" } ] } ] }""", "field \"levels[0].stages[0].bossDebris[0]\": must name a raft tile")]
+    [InlineData("""{ "levels": [ { "stages": [ { "gameArea": 10, "boss": "" } ] } ] }""", "field \"levels[0].stages[0].boss\": must name a boss")]
     [InlineData("""{ "levels": """, "not valid JSON")]
     public void A_table_of_the_wrong_shape_says_where(string json, string expected)
     {
