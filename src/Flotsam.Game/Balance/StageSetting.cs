@@ -44,6 +44,7 @@ public sealed class StageSetting
     /// <summary>Exclusive upper bound of an enemy ship's crew; the lower bound is half of it.</summary>
     public int EnemyInfluence;
 
+    /// <summary>Number of chests of money.</summary>
     public int Chests;
 
     /// <summary>Number of explosive barrels.</summary>

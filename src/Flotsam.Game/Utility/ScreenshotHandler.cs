@@ -59,6 +59,9 @@ public sealed class ScreenshotHandler : Behaviour
         myCamera = GetComponent<Camera>();
     }
 
+    // the waiting routine ends with the object, so a request left open would block every later one
+    protected override void OnDisable() => takeScreenshotOnNextFrame = false;
+
     protected override void OnDestroy()
     {
         var slot = Slot;

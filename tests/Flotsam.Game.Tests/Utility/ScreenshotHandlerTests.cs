@@ -83,6 +83,17 @@ public sealed class ScreenshotHandlerTests
         var shot = Assert.Single(shots);
         Assert.Equal((300, 400), (shot.W, shot.H));
         Assert.Throws<ArgumentOutOfRangeException>(() => ScreenshotHandler.instance!.TakeScreenshot(0, 10));
+
+        // a request cut short by the camera going away does not block the next one
+        var handler = ScreenshotHandler.instance!;
+        handler.TakeScreenshot(10, 10);
+        handler.GameObject.SetActive(false);
+        f.Frames(1);
+        handler.GameObject.SetActive(true);
+        handler.TakeScreenshot(20, 20);
+        f.Frames(1);
+        Assert.Equal(2, shots.Count);
+        Assert.Equal((20, 20), (shots[1].W, shots[1].H));
     }
 
     [Fact]
