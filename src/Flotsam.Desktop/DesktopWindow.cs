@@ -8,10 +8,10 @@ using RL = Raylib_cs.Raylib;
 namespace Flotsam.Desktop;
 
 /// <summary>
-/// The game's window: resizable, portrait 540 × 960 to begin with, F11 for full screen, K for a
-/// screenshot into the data folder. Each frame it reads the input, runs the engine's frame (which draws
-/// the scene and the UI through <see cref="Runtime.Render"/>), plays the frame's sounds and loads any
-/// glyphs the frame's texts needed.
+/// The game's window: resizable, portrait 540 × 960 to begin with, F11 for full screen; it captures the
+/// pixels of the screenshots that the game's <see cref="Flotsam.Game.Utility.ScreenshotHandler"/> asks for.
+/// Each frame it reads the input, runs the engine's frame (which draws the scene and the UI through
+/// <see cref="Runtime.Render"/>), plays the frame's sounds and loads any glyphs the frame's texts needed.
 /// </summary>
 internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposable
 {
@@ -28,7 +28,6 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
     private UIRenderer? _ui;
     private RaylibAudio? _audio;
     private readonly RaylibInput _input = new();
-    private bool _shoot;
 
     /// <summary>Opens the window and the audio device; returns why not when there is no display.</summary>
     public string? Open()
@@ -54,6 +53,7 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
         _audio.Open();
         if (_audio.IsOpen) rt.Service<SynthBank>().MakeAll();
         rt.Render = Draw;
+        Flotsam.Game.Utility.ScreenshotHandler.SetCapture(rt, (path, width, height) => Screenshot(path, quiet: true, width, height));
         UpdateScreenSize();
         return null;
     }
@@ -71,7 +71,6 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
             script?.Apply(rt.Input, rt.TimeState.UnscaledTime, GameHost.CanvasScale(rt));
             if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
             rt.SetFocus(RL.IsWindowFocused());
-            _shoot = false;
             long now = Stopwatch.GetTimestamp();
             float dt = frames == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(_lastFrame, now).TotalSeconds;
             _lastFrame = now;
@@ -79,7 +78,6 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
             try
             {
                 rt.Tick(dt);
-                if (_shoot) Screenshot(Path.Combine(rt.DataDirectory, "screenshots", $"flotsam-{WallClock.Now:yyyyMMdd-HHmmss-fff}.png"), quiet: false);
                 if (script is not null)
                     foreach (var shot in script.TakeScreenshots())
                         if (Screenshot(shot, quiet: false) is { } why) Log.Warning(why);
@@ -119,9 +117,8 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
     {
         if (rt.InFrame)
         {
-            // read in the frame, after the UI took its keys: no screenshot or debug view while typing
+            // read in the frame, after the UI took its keys: no debug view while typing (K is the game's screenshot handler's)
             if (rt.Input.GetGameKeyDown(KeyCode.F3)) _debugView = !_debugView;
-            _shoot = rt.Input.GetGameKeyDown(KeyCode.K);
         }
         _scene!.DebugCubes = _debugView ? CollectDebugCubes() : null;
         _scene.Draw(rt);
@@ -137,7 +134,7 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
         return cubes.Cubes;
     }
 
-    private static string? Screenshot(string path, bool quiet)
+    private string? Screenshot(string path, bool quiet, int width = 0, int height = 0)
     {
         try
         {
@@ -146,6 +143,7 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
             // what is still in the batch is not in the framebuffer yet
             Rlgl.DrawRenderBatchActive();
             var image = RL.LoadImageFromScreen();
+            if (width > 0 && height > 0 && (width != image.Width || height != image.Height)) RL.ImageResize(ref image, width, height);
             bool ok = RL.ExportImage(image, full);
             RL.UnloadImage(image);
             if (!ok) return $"the screenshot could not be written to '{path}'";
@@ -198,6 +196,7 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
     public void Dispose()
     {
         rt.Render = null;
+        Flotsam.Game.Utility.ScreenshotHandler.SetCapture(rt, null);
         _audio?.Dispose();
         if (!_open) return;
         _fonts?.Dispose();

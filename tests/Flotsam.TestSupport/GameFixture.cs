@@ -9,17 +9,18 @@ public sealed class GameFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public GameFixture(int seed = 1)
+    public GameFixture(int seed = 1, bool compose = true)
     {
         DataDir = Path.Combine(Path.GetTempPath(), "flotsam-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Runtime = new Runtime(new RuntimeOptions { Seed = seed, DataDirectory = DataDir, CaptureLog = true });
-        Compose?.Invoke(Runtime);
+        if (compose) Compose?.Invoke(Runtime);
     }
 
     /// <summary>
     /// How a test project composes a fresh runtime (the game's tests register its ship systems, prefabs and
-    /// scenes); set once by the project's module initialiser, null for the engine's own tests.
+    /// scenes); set once by the project's module initialiser, null for the engine's own tests. A fixture made with
+    /// <c>compose: false</c> gets a bare runtime.
     /// </summary>
     public static Action<Runtime>? Compose { get; set; }
 

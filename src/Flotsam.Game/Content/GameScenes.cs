@@ -7,9 +7,12 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Core.GameLayers.NameAll();
+        GamePrefabs.RegisterAll(runtime);
         runtime.Scenes.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         runtime.Scenes.Register(Scenes.AdsTest.AdsTestScene.Name, Scenes.AdsTest.AdsTestScene.Build);
         runtime.Scenes.Register(Scenes.RenderTest.RenderTestScene.Name, Scenes.RenderTest.RenderTestScene.Build);
         Scenes.UiTest.UiTestScene.Register(runtime);
+        // every scene's camera takes screenshots on K
+        runtime.Scenes.SceneLoaded += Utility.ScreenshotHandler.AddToScene;
     }
 }

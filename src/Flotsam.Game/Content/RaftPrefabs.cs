@@ -1,3 +1,4 @@
+using Flotsam.Game.Loading;
 using Flotsam.Game.Core;
 
 namespace Flotsam.Game.Content;
@@ -30,6 +31,13 @@ public static class RaftPrefabs
 
     /// <summary>A plain wooden tile.</summary>
     public static readonly Prefab<Raft> Plain = new("Raft", root => Build(root));
+
+    /// <summary>The tiles stage data may name.</summary>
+    public static void Register(PrefabCatalog catalog)
+    {
+        ArgumentNullException.ThrowIfNull(catalog);
+        catalog.Register(PrefabKind.Raft, Plain);
+    }
 
     /// <summary>Fills <paramref name="root"/> with a raft tile; its deck uses <paramref name="deck"/>, plain wood by default.</summary>
     public static Raft Build(GameObject root, Material? deck = null)

@@ -1,6 +1,6 @@
 using System.ComponentModel;
 using System.Text.Json.Serialization;
-using Flotsam.Game.Content.Loading;
+using Flotsam.Game.Loading;
 using Flotsam.Game.Core;
 
 namespace Flotsam.Game.Content;

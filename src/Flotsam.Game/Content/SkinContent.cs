@@ -1,4 +1,4 @@
-using Flotsam.Game.Content.Loading;
+using Flotsam.Game.Loading;
 using Flotsam.Game.Core;
 using Flotsam.Game.Skins;
 

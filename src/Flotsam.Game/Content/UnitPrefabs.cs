@@ -1,3 +1,4 @@
+using Flotsam.Game.Loading;
 using Flotsam.Game.Core;
 using Flotsam.Game.Units;
 
@@ -29,6 +30,23 @@ public static class UnitPrefabs
 
     /// <summary>The soldier kinds, for stage content that draws a random one.</summary>
     public static IReadOnlyList<Prefab<Infantry>> Soldiers { get; } = [Rifleman, Gunner];
+
+    /// <summary>The unit kinds under the names stage data uses.</summary>
+    public static void Register(PrefabCatalog catalog)
+    {
+        ArgumentNullException.ThrowIfNull(catalog);
+        catalog.Register(PrefabKind.Unit, Any.Rifleman);
+        catalog.Register(PrefabKind.Unit, Any.Gunner);
+        catalog.Register(PrefabKind.Unit, Any.Turret);
+    }
+
+    /// <summary>The same kinds, each built as it is above but typed as any unit, for bags and crews that mix kinds.</summary>
+    public static class Any
+    {
+        public static readonly Prefab<Unit> Rifleman = new(UnitPrefabs.Rifleman.Name, root => BuildSoldier(root, SoldierKind.Rifleman));
+        public static readonly Prefab<Unit> Gunner = new(UnitPrefabs.Gunner.Name, root => BuildSoldier(root, SoldierKind.Gunner));
+        public static readonly Prefab<Unit> Turret = new(UnitPrefabs.Turret.Name, BuildTurret);
+    }
 
     /// <summary>Physics layers a thrown-overboard soldier treats as taken when it picks a landing spot.</summary>
     public static int LandingBlockers => GameLayers.Mask(GameLayers.Raft) | GameLayers.Mask(GameLayers.Unit);

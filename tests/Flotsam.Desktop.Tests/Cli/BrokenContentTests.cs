@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
-using Flotsam.Game.Content.Loading;
+using Flotsam.Game.Loading;
 
 namespace Flotsam.Desktop.Tests.Cli;
 

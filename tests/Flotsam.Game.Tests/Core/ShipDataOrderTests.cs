@@ -69,7 +69,7 @@ public sealed class ShipDataOrderTests : IDisposable
         string dir = Path.Combine(_f.DataDir, "content");
         CopyShipped(dir);
         File.WriteAllText(Path.Combine(dir, "Ships", "enemy.json"), """{ "systems": [ "MovementSystem", "Sails" ] }""");
-        _f.Runtime.SetService(new Content.Loading.ContentFolder(dir));
+        _f.Runtime.SetService(new Flotsam.Game.Loading.ContentFolder(dir));
 
         var e = Assert.Throws<InvalidDataException>(() => SceneManager.LoadScene(SandboxScene.Name));
 
@@ -79,11 +79,11 @@ public sealed class ShipDataOrderTests : IDisposable
 
     internal static void CopyShipped(string dir)
     {
-        foreach (var file in Content.Loading.ContentLoader.ShippedFiles())
+        foreach (var file in Flotsam.Game.Loading.ContentLoader.ShippedFiles())
         {
             string to = Path.Combine(dir, file);
             Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-            File.Copy(Path.Combine(Content.Loading.ContentLoader.ShippedFolder, file), to);
+            File.Copy(Path.Combine(Flotsam.Game.Loading.ContentLoader.ShippedFolder, file), to);
         }
     }
 

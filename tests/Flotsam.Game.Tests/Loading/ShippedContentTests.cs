@@ -1,4 +1,5 @@
-using Flotsam.Game.Content.Loading;
+using Flotsam.Game.Content;
+using Flotsam.Game.Loading;
 
 namespace Flotsam.Game.Tests.Loading;
 

@@ -70,7 +70,7 @@ public sealed class SandboxSettingsTests : IDisposable
         Core.ShipDataOrderTests.CopyShipped(dir);
         File.WriteAllText(Path.Combine(dir, SandboxSettings.FileName), """{ "areaSize": "wide", "freeRafts": 3 }""");
         File.WriteAllText(Path.Combine(dir, SkinContent.FileName), """{ "colours": [] }""");
-        _f.Runtime.SetService(new Flotsam.Game.Content.Loading.ContentFolder(dir));
+        _f.Runtime.SetService(new Flotsam.Game.Loading.ContentFolder(dir));
 
         Assert.Throws<InvalidDataException>(SandboxSettings.LoadDefault);
         var e = Assert.Throws<InvalidDataException>(() => SceneManager.LoadScene(SandboxScene.Name));

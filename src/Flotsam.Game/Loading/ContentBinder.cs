@@ -4,7 +4,7 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Flotsam.Game.Content.Loading;
+namespace Flotsam.Game.Loading;
 
 /// <summary>
 /// Binds a JSON tree to typed records field by field, so that a wrong value in one field is reported and
@@ -26,7 +26,7 @@ internal static class ContentBinder
         {
             if (type.IsValueType && Nullable.GetUnderlyingType(type) is null)
             {
-                problems.Add(Name(path), $"must be {Describe(type, options)}, not null");
+                problems.AddUnread(Name(path), $"must be {Describe(type, options)}, not null");
                 return Activator.CreateInstance(type);
             }
             return null;
@@ -43,7 +43,7 @@ internal static class ContentBinder
         try { return element.Deserialize(type, options); }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or FormatException)
         {
-            problems.Add(Name(path), $"must be {Describe(type, options)}");
+            problems.AddUnread(Name(path), $"must be {Describe(type, options)}");
             return type.IsValueType ? Activator.CreateInstance(type) : null;
         }
     }
@@ -52,7 +52,7 @@ internal static class ContentBinder
     {
         if (element.ValueKind != JsonValueKind.Array)
         {
-            problems.Add(Name(path), $"must be a list of {Plural(itemType, options)}");
+            problems.AddUnread(Name(path), $"must be a list of {Plural(itemType, options)}");
             return null;
         }
         var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(itemType))!;
@@ -68,7 +68,7 @@ internal static class ContentBinder
     {
         if (element.ValueKind != JsonValueKind.Object)
         {
-            problems.Add(Name(path), $"must be an object of {Plural(valueType, options)}");
+            problems.AddUnread(Name(path), $"must be an object of {Plural(valueType, options)}");
             return null;
         }
         var map = (IDictionary)Activator.CreateInstance(typeof(Dictionary<,>).MakeGenericType(typeof(string), valueType), StringComparer.Ordinal)!;
@@ -82,7 +82,7 @@ internal static class ContentBinder
         if (element.ValueKind != JsonValueKind.Object)
         {
             if (path.Length == 0) problems.AddWhole($"the top level must be an object with {string.Join(", ", shape.Fields.Keys.Select(k => $"\"{k}\""))}");
-            else problems.Add(path, $"must be an object with {string.Join(", ", shape.Fields.Keys.Select(k => $"\"{k}\""))}");
+            else problems.AddUnread(path, $"must be an object with {string.Join(", ", shape.Fields.Keys.Select(k => $"\"{k}\""))}");
             return null;
         }
         var record = Activator.CreateInstance(type)!;
@@ -92,7 +92,7 @@ internal static class ContentBinder
             string at = Join(path, p.Name);
             if (!shape.Fields.TryGetValue(p.Name, out var field))
             {
-                problems.Add(at, $"not a field of {shape.Described}");
+                problems.AddUnread(at, $"not a field of {shape.Described}");
                 continue;
             }
             seen.Add(p.Name);
@@ -105,7 +105,7 @@ internal static class ContentBinder
             if (!failedLeaf && value is not null) field.SetValue(record, value);
         }
         foreach (var name in shape.Required)
-            if (!seen.Contains(name)) problems.Add(Join(path, name), "missing");
+            if (!seen.Contains(name)) problems.AddUnread(Join(path, name), "missing");
         return record;
     }
 

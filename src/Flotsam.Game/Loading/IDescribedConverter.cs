@@ -1,4 +1,4 @@
-namespace Flotsam.Game.Content.Loading;
+namespace Flotsam.Game.Loading;
 
 /// <summary>A converter of content values that says, for messages, what a value must look like.</summary>
 public interface IDescribedConverter

@@ -1,4 +1,6 @@
-namespace Flotsam.Game.Content.Loading;
+using Flotsam.Game.Loading;
+
+namespace Flotsam.Game.Content;
 
 /// <summary>
 /// Which record each data file of Content/Data is read into, in one place: a new kind of data adds one line
@@ -18,6 +20,7 @@ public static class ContentCatalog
         new(SkinContent.FileName, SkinContent.Kind, path => SkinContent.Load(path)),
         new(GameConfig.FileName, "Game configuration", path => GameConfig.Load(path)),
         new("Publisher/" + Sdk.PublisherIds.FileName, "Publisher ids", path => Sdk.PublisherIds.LoadFile(path)),
+        new(Balance.LevelTable.FileName, Balance.LevelTable.Kind, path => Balance.LevelTable.Load(path)),
     ];
 
     /// <summary>The kind of the data file at <paramref name="relativePath"/> ("Ships/player.json"), or null.</summary>

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Flotsam.Game.Content.Loading;
+namespace Flotsam.Game.Loading;
 
 /// <summary>Reads and writes a <see cref="Color"/> as the text "#RRGGBB" (or "#RRGGBBAA").</summary>
 public sealed class HexColorConverter : JsonConverter<Color>, IDescribedConverter

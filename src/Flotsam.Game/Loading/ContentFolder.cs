@@ -1,4 +1,4 @@
-namespace Flotsam.Game.Content.Loading;
+namespace Flotsam.Game.Loading;
 
 /// <summary>
 /// A runtime's own data folder, read instead of the shipped one (see <see cref="ContentLoader.DataFolder"/>):

@@ -1,4 +1,4 @@
-namespace Flotsam.Game.Content.Loading;
+namespace Flotsam.Game.Loading;
 
 /// <summary>
 /// A record read from a content file that checks what its types alone cannot: ranges, names that must

@@ -1,4 +1,4 @@
-namespace Flotsam.Game.Content.Loading;
+namespace Flotsam.Game.Loading;
 
 /// <summary>
 /// Every problem found in one content file, each naming the field it is about, so that a broken file is
@@ -28,15 +28,18 @@ public sealed class ContentProblems
     public IReadOnlyList<string> All => _problems;
 
     /// <summary>A problem of one field ("systems[1]", "stages[0].enemyCount").</summary>
-    public void Add(string field, string message)
+    public void Add(string field, string message) => _problems.Add($"field \"{field}\": {message}");
+
+    /// <summary>A field the binding could not read: it keeps its default, so the record's own checks say nothing more of it or of what lies in it.</summary>
+    internal void AddUnread(string field, string message)
     {
         _fields.Add(field);
-        _problems.Add($"field \"{field}\": {message}");
+        Add(field, message);
     }
 
     /// <summary>
-    /// Whether a problem of <paramref name="field"/> or of a field it lies in is already reported (a value that could
-    /// not be read, a field that is missing): what stands there is a default, not the file's value.
+    /// Whether <paramref name="field"/> or a field it lies in could not be read (a wrong value, a missing field): what
+    /// stands there is a default, not the file's value, and it is reported already.
     /// </summary>
     public bool Reported(string field)
     {

@@ -1,4 +1,4 @@
-namespace Flotsam.Game.Content.Loading;
+namespace Flotsam.Game.Loading;
 
 /// <summary>One kind of data file: where its files lie under the data folder, its name in messages, its loader.</summary>
 /// <param name="Pattern">A file ("sandbox.json") or every JSON file of one folder ("Ships/*.json"), '/' between folders.</param>
