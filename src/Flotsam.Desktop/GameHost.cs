@@ -63,12 +63,11 @@ public static class GameHost
             FrameLimit = options.Frames,
             SecondsLimit = options.Seconds,
         });
-        // the SDK bridge lives from start-up on, whatever scene the run opens
-        Flotsam.Game.Content.PublisherStartup.Start(rt);
-
         var wall = Stopwatch.StartNew();
         int frames = 0;
         string? failure = RunSetup.Apply(rt, options);
+        // the SDK bridge lives from start-up on, whatever scene the run opens; it reads the configuration and settings
+        if (failure is null) Flotsam.Game.Content.PublisherStartup.Start(rt);
         try
         {
             if (failure is not null) { /* nothing runs on a broken configuration */ }
