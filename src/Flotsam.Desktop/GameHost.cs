@@ -101,7 +101,7 @@ public static class GameHost
         });
         // nothing runs on a broken configuration
         if (RunSetup.Apply(rt, options) is { } broken) return new Failure(ExitFailed, broken);
-        // the SDK bridge lives from start-up on, whatever scene the run opens
+        // the SDK bridge lives from start-up on, whatever scene the run opens; it reads the configuration and settings
         Flotsam.Game.Content.PublisherStartup.Start(rt);
         try
         {

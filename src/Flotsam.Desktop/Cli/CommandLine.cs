@@ -26,6 +26,7 @@ public static class CommandLine
                                   a fixed moment and moves with the frames, so that a seed replays exactly
               --ads MODE          the desktop publisher's ads for this run: simulated (window default), instant
                                   (headless and bot default), decline, none
+              --login ok|fail     the desktop publisher's login: answered after half a second (ok, the default) or never
               --lang NAME         the language file for this run, instead of the settings' or the locale's
               --pref KEY=VALUE    store a preference before the first scene loads (a whole number, else a text);
                                   may be given more than once
@@ -96,6 +97,7 @@ public static class CommandLine
                 case "--report": o = o with { ReportPath = PathValue(name, Value()) }; break;
                 case "--real-clock": NoValue(); o = o with { RealClock = true }; break;
                 case "--ads": o = o with { Ads = AdsValue(name, Value()) }; break;
+                case "--login": o = o with { LoginFails = LoginValue(name, Value()) }; break;
                 case "--lang": o = o with { Language = LanguageValue(name, Value()) }; break;
                 case "--pref": o = o with { Prefs = [.. o.Prefs, PrefValue(name, Value())] }; break;
                 case "--input-script": o = o with { InputScriptPath = PathValue(name, Value()) }; break;
@@ -137,6 +139,11 @@ public static class CommandLine
             if (string.Equals(v, mode.ToString(), StringComparison.OrdinalIgnoreCase)) return mode;
         throw new UsageException($"option {name} needs one of simulated, instant, decline, none, not '{v}'");
     }
+
+    private static bool LoginValue(string name, string v) =>
+        string.Equals(v, "fail", StringComparison.OrdinalIgnoreCase) ? true
+        : string.Equals(v, "ok", StringComparison.OrdinalIgnoreCase) ? false
+        : throw new UsageException($"option {name} needs ok or fail, not '{v}'");
 
     private static string LanguageValue(string name, string v)
     {

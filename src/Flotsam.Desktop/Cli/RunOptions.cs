@@ -33,6 +33,9 @@ public sealed record RunOptions
     /// <summary>The ads mode of this run, over the settings file's; null: the settings'.</summary>
     public AdsMode? Ads { get; init; }
 
+    /// <summary>The desktop publisher never answers the login (<c>--login fail</c>).</summary>
+    public bool LoginFails { get; init; }
+
     /// <summary>The language of this run, over the settings file's and the locale's; null: theirs.</summary>
     public string? Language { get; init; }
 

@@ -1,16 +1,19 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Flotsam.Game.Sdk.Desktop;
 
 namespace Flotsam.Desktop.Cli;
 
 /// <summary>
 /// What a run is given before its first scene: the shipped configuration, the player's settings with
-/// this run's overrides from the command line, the volume, and any preferences the command line stores.
+/// this run's overrides from the command line, the volume, the desktop publisher's options, and any
+/// preferences the command line stores. The host applies it before the publisher's start-up, which reads
+/// all of them.
 /// </summary>
 public static class RunSetup
 {
     /// <summary>Where the shipped configuration lives, next to the game's binaries.</summary>
-    public static string ConfigPath => Path.Combine(AppContext.BaseDirectory, "Content", "Data", GameConfig.FileName);
+    public static string ConfigPath => GameConfig.ShippedPath;
 
     /// <summary>A headless run replays on a clock that starts at a fixed moment, unless <c>--real-clock</c>; a window reads the real one.</summary>
     public static IClock ClockFor(RunOptions options) =>
@@ -29,6 +32,8 @@ public static class RunSetup
 
         var settings = rt.Service<UserSettings>();
         settings.OverrideForRun(options.Ads, options.Language);
+        // the ads mode and the banners stay the settings' (read when the publisher starts and when a banner is asked for)
+        rt.SetService(new DesktopPublisherOptions { LoginFails = options.LoginFails });
 
         foreach (var (key, value) in options.Prefs)
         {

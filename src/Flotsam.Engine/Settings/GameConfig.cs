@@ -17,6 +17,10 @@ public sealed partial record GameConfig
     public const int IdLength = 32;
     public const int ChannelLength = 4;
     public const int AccessCodeLength = 11;
+    public const int UnitIdLength = 16;
+
+    /// <summary>Where the shipped file lives, next to the game's binaries.</summary>
+    public static string ShippedPath => System.IO.Path.Combine(AppContext.BaseDirectory, "Content", "Data", FileName);
 
     public PublisherIds Publisher { get; init; } = new();
 
@@ -88,8 +92,10 @@ public sealed partial record GameConfig
             AnalyticsId = f.Read("analyticsId", ""),
             Channel = f.Read("channel", ""),
             AdPositions = f.Object("adPositions") is { } positions ? ReadPositions(positions) : new AdPositionIds(),
+            RewardedAdId = f.Read("rewardedAdId", ""),
+            InterstitialAdId = f.Read("interstitialAdId", ""),
         };
-        f.ReportUnread("\"proxyClass\", \"analyticsId\", \"channel\", \"adPositions\"");
+        f.ReportUnread("\"proxyClass\", \"analyticsId\", \"channel\", \"adPositions\", \"rewardedAdId\", \"interstitialAdId\"");
         return ids;
     }
 
@@ -115,31 +121,40 @@ public sealed partial record GameConfig
     private void Validate(SettingsProblems problems)
     {
         Check(problems, JavaClassName().IsMatch(Publisher.ProxyClass), "publisher.proxyClass", Publisher.ProxyClass,
-            $"must be a fully qualified Java class name such as \"com.example.sdk.Proxy\", not \"{Publisher.ProxyClass}\"");
+            $"must be a fully qualified Java class name such as \"com.example.sdk.Proxy\", not \"{Cut(Publisher.ProxyClass)}\"");
         CheckId(problems, "publisher.analyticsId", Publisher.AnalyticsId, IdLength);
         CheckId(problems, "publisher.channel", Publisher.Channel, ChannelLength);
         foreach (var (name, id) in Publisher.AdPositions.All) CheckId(problems, "publisher.adPositions." + name, id, IdLength);
+        CheckUnitId(problems, "publisher.rewardedAdId", Publisher.RewardedAdId);
+        CheckUnitId(problems, "publisher.interstitialAdId", Publisher.InterstitialAdId);
         CheckAddress(problems, "legal.privacy", Legal.Privacy);
         CheckAddress(problems, "legal.userAgreement", Legal.UserAgreement);
         CheckAddress(problems, "dateServer", DateServer);
         Check(problems, ConsoleAccessCode.Length == AccessCodeLength && !ConsoleAccessCode.Any(c => char.IsWhiteSpace(c) || char.IsControl(c)),
-            "consoleAccessCode", ConsoleAccessCode, $"must be {AccessCodeLength} characters without spaces, is \"{ConsoleAccessCode}\" ({ConsoleAccessCode.Length})");
+            "consoleAccessCode", ConsoleAccessCode, $"must be {AccessCodeLength} characters without spaces, is \"{Cut(ConsoleAccessCode)}\" ({ConsoleAccessCode.Length})");
     }
 
     private static void CheckId(SettingsProblems problems, string field, string id, int length) =>
         Check(problems, id.Length == length && id.All(char.IsAsciiLetterOrDigit), field, id,
-            $"must be {length} letters or digits, is \"{id}\" ({id.Length})");
+            $"must be {length} letters or digits, is \"{Cut(id)}\" ({id.Length})");
+
+    private static void CheckUnitId(SettingsProblems problems, string field, string id) =>
+        Check(problems, id.Length == UnitIdLength && id.All(char.IsAsciiHexDigit), field, id,
+            $"must be {UnitIdLength} hexadecimal digits, is \"{Cut(id)}\" ({id.Length})");
 
     // the launch screen hands these to the browser: only web addresses, never a file or a command
     private static void CheckAddress(SettingsProblems problems, string field, string address) =>
         Check(problems, Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp) && uri.Host.Length > 0,
-            field, address, $"must be an http or https address, not \"{address}\"");
+            field, address, $"must be an http or https address, not \"{Cut(address)}\"");
 
     private static void Check(SettingsProblems problems, bool ok, string field, string value, string message)
     {
         if (ok || problems.Has(field)) return;
         problems.Add(field, value.Length == 0 ? "missing" : message);
     }
+
+    // a value pasted in by mistake (a whole document) must not flood the message
+    private static string Cut(string value) => value.Length <= 60 ? value : value[..57] + "...";
 
     [GeneratedRegex(@"^[A-Za-z_$][A-Za-z0-9_$]*(\.[A-Za-z_$][A-Za-z0-9_$]*)+$")]
     private static partial Regex JavaClassName();

@@ -123,7 +123,7 @@ public static class AdvertManager
         public AdvertState()
         {
             var rt = Runtime.Current;
-            var ids = Sdk.PublisherIds.For(rt);
+            var ids = Sdk.PublisherConfig.For(rt);
             RewardedAdID = ids?.RewardedAdId ?? "";
             InterstitialAdID = ids?.InterstitialAdId ?? "";
             rt.Scenes.SceneUnloading += DropSceneCallbacks;

@@ -19,7 +19,6 @@ public static class ContentCatalog
         new(SandboxSettings.FileName, SandboxSettings.Kind, path => ContentLoader.LoadFile<SandboxSettings>(path, SandboxSettings.Kind)),
         new(SkinContent.FileName, SkinContent.Kind, path => SkinContent.Load(path)),
         new(GameConfig.FileName, "Game configuration", path => GameConfig.Load(path)),
-        new("Publisher/" + Sdk.PublisherIds.FileName, "Publisher ids", path => Sdk.PublisherIds.LoadFile(path)),
         new(Balance.LevelTable.FileName, Balance.LevelTable.Kind, path => Balance.LevelTable.Load(path)),
     ];
 

@@ -3,7 +3,7 @@ namespace Flotsam.Game.Sdk;
 /// <summary>
 /// The names of the publisher SDK's contract: the kinds of callback, the callback and call names, and
 /// the publisher's identifiers. The names and codes are fixed by the SDK; the identifiers are the
-/// publisher's configuration (<see cref="PublisherIds"/>), empty when it could not be read.
+/// publisher's configuration (<see cref="PublisherConfig"/>), empty when it could not be read.
 /// </summary>
 public static class Constants
 {
@@ -43,27 +43,25 @@ public static class Constants
     public const string FULL_VIDEO_ARGUMENT = "2";
 
     // the publisher's identifiers
-    public static string APP_ID => Ids?.AnalyticsAppId ?? "";
+    public static string APP_ID => Ids?.AnalyticsId ?? "";
 
     public static string CHANNEL => Ids?.Channel ?? "";
 
-    public static string BANNER_AD_POSTION => Position(nameof(BANNER_AD_POSTION));
+    public static string BANNER_AD_POSTION => Ids?.AdPositions.BANNER_AD_POSTION ?? "";
 
-    public static string INTERSTITIAL_AD_POSTION_SOUND => Position(nameof(INTERSTITIAL_AD_POSTION_SOUND));
+    public static string INTERSTITIAL_AD_POSTION_SOUND => Ids?.AdPositions.INTERSTITIAL_AD_POSTION_SOUND ?? "";
 
-    public static string INTERTSTIAL_AD_POSTION_HOME => Position(nameof(INTERTSTIAL_AD_POSTION_HOME));
+    public static string INTERTSTIAL_AD_POSTION_HOME => Ids?.AdPositions.INTERTSTIAL_AD_POSTION_HOME ?? "";
 
-    public static string INTERTSTITAL_AD_POSTION_AGIAN => Position(nameof(INTERTSTITAL_AD_POSTION_AGIAN));
+    public static string INTERTSTITAL_AD_POSTION_AGIAN => Ids?.AdPositions.INTERTSTITAL_AD_POSTION_AGIAN ?? "";
 
-    public static string FULL_AD_POSTION_PAUSE => Position(nameof(FULL_AD_POSTION_PAUSE));
+    public static string FULL_AD_POSTION_PAUSE => Ids?.AdPositions.FULL_AD_POSTION_PAUSE ?? "";
 
-    public static string FULLVIDEOL_AD_POSTION_FAILED => Position(nameof(FULLVIDEOL_AD_POSTION_FAILED));
+    public static string FULLVIDEOL_AD_POSTION_FAILED => Ids?.AdPositions.FULLVIDEOL_AD_POSTION_FAILED ?? "";
 
-    public static string FULLVIDEO_AD_POSTION_SUCCESS => Position(nameof(FULLVIDEO_AD_POSTION_SUCCESS));
+    public static string FULLVIDEO_AD_POSTION_SUCCESS => Ids?.AdPositions.FULLVIDEO_AD_POSTION_SUCCESS ?? "";
 
-    public static string REWARDS_AD_POSTION_NEXTLEVEL => Position(nameof(REWARDS_AD_POSTION_NEXTLEVEL));
+    public static string REWARDS_AD_POSTION_NEXTLEVEL => Ids?.AdPositions.REWARDS_AD_POSTION_NEXTLEVEL ?? "";
 
-    private static PublisherIds? Ids => PublisherIds.For(Runtime.Current);
-
-    private static string Position(string name) => Ids?.Positions.GetValueOrDefault(name) ?? "";
+    private static PublisherIds? Ids => PublisherConfig.For(Runtime.Current);
 }

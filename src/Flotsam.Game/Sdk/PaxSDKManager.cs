@@ -115,7 +115,7 @@ public sealed class PaxSDKManager : Behaviour
         StampFirstLaunch();
         shared.Instance = this;
         DontDestroyOnLoad(GameObject);
-        string? proxy = PublisherIds.For(Runtime.Current)?.ProxyClass;
+        string? proxy = PublisherConfig.For(Runtime.Current)?.ProxyClass;
         androidClass = proxy is not null && JavaBridge.HasClass(proxy) ? proxy : null;
         JavaBridge.Register(ObjectName, nameof(AndroidCallGame), AndroidCallGame);
         JavaBridge.Register(ObjectName, nameof(NativeCallGame), NativeCallGame);

@@ -1,4 +1,6 @@
+using System.Text.Json;
 using Flotsam.Desktop.Cli;
+using Flotsam.Game.Sdk.Desktop;
 
 namespace Flotsam.Desktop.Tests.Cli;
 
@@ -17,12 +19,15 @@ public sealed class RunSetupTests : IDisposable
     [Fact]
     public void The_settings_and_clock_options_are_read_in_both_spellings()
     {
-        var o = CommandLine.Parse(["--ads", "decline", "--lang=ChineseSimplified", "--real-clock", "--pref", "Money=500", "--pref=Name=Captain = Ahab", "--headless"]);
+        var o = CommandLine.Parse(["--ads", "decline", "--lang=ChineseSimplified", "--real-clock", "--pref", "Money=500", "--pref=Name=Captain = Ahab", "--headless", "--login=FAIL"]);
         Assert.Equal(AdsMode.Decline, o.Ads);
         Assert.Equal("ChineseSimplified", o.Language);
         Assert.True(o.RealClock);
         Assert.Equal([new("Money", "500"), new("Name", "Captain = Ahab")], o.Prefs);
+        Assert.True(o.LoginFails);
         Assert.Equal(AdsMode.None, CommandLine.Parse(["--ads", "NONE"]).Ads);
+        Assert.False(CommandLine.Parse(["--login", "ok"]).LoginFails);
+        Assert.False(CommandLine.Parse([]).LoginFails);
     }
 
     [Theory]
@@ -31,6 +36,8 @@ public sealed class RunSetupTests : IDisposable
     [InlineData("option --lang needs a language name", "--lang", "../../etc/passwd")]
     [InlineData("option --lang needs a language name", "--lang", "")]
     [InlineData("option --real-clock takes no value", "--real-clock=yes")]
+    [InlineData("option --login needs ok or fail, not 'maybe'", "--login", "maybe")]
+    [InlineData("option --login needs a value", "--login")]
     [InlineData("option --pref needs KEY=VALUE (such as Money=500), not 'Money'", "--pref", "Money")]
     [InlineData("option --pref needs KEY=VALUE", "--pref", "=5")]
     public void A_bad_settings_option_is_a_usage_error(string message, params string[] args)
@@ -45,7 +52,7 @@ public sealed class RunSetupTests : IDisposable
     {
         var output = new StringWriter();
         GameHost.Run(["--help"], output, TextWriter.Null);
-        foreach (var opt in new[] { "--real-clock", "--ads MODE", "--lang NAME", "--pref KEY=VALUE" })
+        foreach (var opt in new[] { "--real-clock", "--ads MODE", "--login ok|fail", "--lang NAME", "--pref KEY=VALUE" })
             Assert.Contains(opt, output.ToString(), StringComparison.Ordinal);
     }
 
@@ -80,11 +87,40 @@ public sealed class RunSetupTests : IDisposable
             Assert.Equal("French", settings.Language);
             Assert.Equal(500, PlayerPrefs.GetInt("Money"));
             Assert.Equal("Ahab", PlayerPrefs.GetString("Name"));
+            Assert.False(rt.Service<DesktopPublisherOptions>().LoginFails);
+            Assert.Equal(AdsMode.Decline, rt.Service<DesktopPublisherOptions>().ModeFor(rt));
         }
         using var next = new Runtime(new RuntimeOptions { DataDirectory = _dir });
         Assert.Equal(AdsMode.Simulated, next.Service<UserSettings>().Ads);
         Assert.Equal("English", next.Service<UserSettings>().Language);
         Assert.Equal(500, PlayerPrefs.GetInt("Money"));
+    }
+
+    [Theory]
+    [InlineData(new string[0], "decline", 0, 1)]
+    [InlineData(new[] { "--ads", "instant" }, "decline", 1, 0)]
+    [InlineData(new[] { "--ads", "none" }, "instant", 0, 1)]
+    [InlineData(new[] { "--login", "fail" }, null, 1, 0)]
+    public void The_publisher_of_a_run_answers_as_its_settings_and_options_say(string[] args, string? saved, int rewarded, int declined)
+    {
+        string data = Path.Combine(_dir, "data"), report = Path.Combine(_dir, "r.json");
+        Directory.CreateDirectory(data);
+        if (saved is not null) File.WriteAllText(Path.Combine(data, UserSettings.FileName), $"{{ \"ads\": \"{saved}\" }}");
+        var err = new StringWriter();
+        int code = GameHost.Run([.. args, "--headless", "--scene", "ads-test", "--seconds", "3", "--data-dir", data, "--report", report], TextWriter.Null, err);
+        Assert.True(code == GameHost.ExitOk, err.ToString());
+
+        var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal(1, r.GetProperty("adsRequested").GetInt32());
+        Assert.Equal(rewarded, r.GetProperty("adsRewarded").GetInt32());
+        Assert.Equal(declined, r.GetProperty("adsDeclined").GetInt32());
+        Assert.Equal(0, r.GetProperty("errorCount").GetInt32());
+        string log = File.ReadAllText(Path.Combine(data, "flotsam.log"));
+        bool none = args.Contains("none");
+        Assert.Equal(none, log.Contains("Publisher: none", StringComparison.Ordinal));
+        if (!none) Assert.Contains($"login {(args.Contains("fail") ? "fails" : "ok")}", log, StringComparison.Ordinal);
+        // the run's override is never written back
+        if (saved is not null) Assert.Contains($"\"{saved}\"", File.ReadAllText(Path.Combine(data, UserSettings.FileName)), StringComparison.Ordinal);
     }
 
     [Fact]

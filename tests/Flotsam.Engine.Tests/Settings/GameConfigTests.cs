@@ -23,6 +23,8 @@ public sealed class GameConfigTests
                 ["analyticsId"] = new string('f', 32),
                 ["channel"] = "1001",
                 ["adPositions"] = positions,
+                ["rewardedAdId"] = "1FC01A88E6BAA0EB",
+                ["interstitialAdId"] = "0298e5fa0415da7c",
             },
             ["legal"] = new JsonObject { ["privacy"] = "https://example.com/privacy", ["userAgreement"] = "http://example.com/terms" },
             ["dateServer"] = "https://www.example.com/",
@@ -42,6 +44,8 @@ public sealed class GameConfigTests
         Assert.Equal("1001", c.Publisher.Channel);
         Assert.Equal(s_positions, c.Publisher.AdPositions.All.Select(p => p.Name));
         Assert.Equal("7".PadLeft(32, 'a'), c.Publisher.AdPositions.REWARDS_AD_POSTION_NEXTLEVEL);
+        Assert.Equal("1FC01A88E6BAA0EB", c.Publisher.RewardedAdId);
+        Assert.Equal("0298e5fa0415da7c", c.Publisher.InterstitialAdId);
         Assert.Equal("http://example.com/terms", c.Legal.UserAgreement);
         Assert.Equal("https://www.example.com/", c.DateServer);
         Assert.Equal("lopHast8594", c.ConsoleAccessCode);
@@ -49,6 +53,12 @@ public sealed class GameConfigTests
 
     [Theory]
     [InlineData("publisher.proxyClass", "\"PaxProxy\"", "must be a fully qualified Java class name")]
+    [InlineData("publisher.proxyClass", "\"com.1flotsam.Proxy\"", "must be a fully qualified Java class name")]
+    [InlineData("publisher.proxyClass", "\"com..Proxy\"", "must be a fully qualified Java class name")]
+    [InlineData("publisher.rewardedAdId", "\"1FC01A88E6BAA0EG\"", "must be 16 hexadecimal digits, is \"1FC01A88E6BAA0EG\" (16)")]
+    [InlineData("publisher.interstitialAdId", "\"0298E5FA0415DA7C0\"", "must be 16 hexadecimal digits, is \"0298E5FA0415DA7C0\" (17)")]
+    [InlineData("publisher.interstitialAdId", "\"\"", "missing")]
+    [InlineData("publisher.rewardedAdId", "16", "must be a text")]
     [InlineData("publisher.analyticsId", "\"short\"", "must be 32 letters or digits")]
     [InlineData("publisher.channel", "1001", "must be a text")]
     [InlineData("publisher.adPositions.FULL_AD_POSTION_PAUSE", "\"0000000000000000000000000000000-\"", "must be 32 letters or digits")]
@@ -85,6 +95,16 @@ public sealed class GameConfigTests
         })
             Assert.Contains(expected, message);
         Assert.Equal(5, message.Split("field \"").Length - 1);
+    }
+
+    [Fact]
+    public void A_long_wrong_value_is_cut_in_the_message()
+    {
+        var json = Good();
+        json["publisher"]!["analyticsId"] = new string('x', 5000);
+        string message = Problems(json);
+        Assert.Contains("field \"publisher.analyticsId\": must be 32 letters or digits, is \"" + new string('x', 57) + "...\" (5000)", message);
+        Assert.True(message.Length < 300, message);
     }
 
     [Theory]

@@ -156,18 +156,46 @@ public sealed class DesktopPublisherTests
     }
 
     [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void Headless_runs_and_bots_default_to_instant_ads_and_a_window_to_the_overlay(bool headless, bool autoplay)
+    [InlineData(true, false, AdsMode.Instant)]
+    [InlineData(false, true, AdsMode.Instant)]
+    [InlineData(false, false, AdsMode.Simulated)]
+    public void Without_a_choice_ads_are_instant_headless_and_for_a_bot_and_the_overlay_in_a_window(bool headless, bool autoplay, AdsMode expected)
     {
-        using var rt = new Runtime(new RuntimeOptions { Headless = headless });
-        if (autoplay) rt.SetService(new LaunchOptions { Autoplay = true });
-        var expected = headless || autoplay ? AdsMode.Instant : AdsMode.Simulated;
-        Assert.Equal(expected, new DesktopPublisherOptions().ModeFor(rt));
-        Assert.Equal(AdsMode.Decline, new DesktopPublisherOptions { Ads = AdsMode.Decline }.ModeFor(rt));
+        string dir = Path.Combine(Path.GetTempPath(), "flotsam-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var rt = new Runtime(new RuntimeOptions { Headless = headless, DataDirectory = dir });
+            if (autoplay) rt.SetService(new LaunchOptions { Autoplay = true });
+            Assert.Equal(expected, new DesktopPublisherOptions().ModeFor(rt));
+            Assert.Equal(AdsMode.Decline, new DesktopPublisherOptions { Ads = AdsMode.Decline }.ModeFor(rt));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
     }
 
-    [Fact]
+    [Theory]
+    [InlineData(AdsMode.Decline, null, AdsMode.Decline)]
+    [InlineData(AdsMode.Decline, AdsMode.Instant, AdsMode.Instant)]
+    [InlineData(AdsMode.Instant, AdsMode.None, AdsMode.None)]
+    public void The_players_settings_and_the_runs_override_choose_the_ads(AdsMode saved, AdsMode? forRun, AdsMode expected)
+    {
+        using var w = SdkWorld.WithPublisher(setUp: rt =>
+        {
+            var settings = rt.Service<UserSettings>();
+            settings.Ads = saved;
+            settings.OverrideForRun(forRun, null);
+        });
+        Assert.Equal(expected, w.Publisher?.Mode ?? AdsMode.None);
+        bool paid = false;
+        w.Manager.ShowReward("", () => paid = true, null);
+        w.Frames();
+        Assert.Equal(expected == AdsMode.Instant, paid);
+        Assert.Equal(expected == AdsMode.None ? PaxSDKManager.NoAdsToast : null, Toasts.Current?.Text);
+    }
+
+        [Fact]
     public void Login_answers_after_a_short_unscaled_delay_or_never_when_set_to_fail()
     {
         using (var w = SdkWorld.WithPublisher())
@@ -231,6 +259,29 @@ public sealed class DesktopPublisherTests
         Assert.Equal(on, w.Publisher!.Banner.IsShowing);
         Assert.Equal(on ? Constants.FUNCTION_AD_SUCCESS : Constants.FUNCTION_AD_FAILED, w.Manager.message?.function);
         Assert.Null(w.Publisher.Overlay.Showing);
+    }
+
+    [Fact]
+    public void Banners_follow_the_settings_and_go_at_once_when_the_player_turns_them_off()
+    {
+        using var w = SdkWorld.WithPublisher(setUp: rt => rt.Service<UserSettings>().Banners = true);
+        var banner = w.Publisher!.Banner;
+        w.Manager.ShowBanner();
+        w.Frames();
+        Assert.True(banner.IsShowing);
+
+        w.Rt.Service<UserSettings>().Banners = false;
+        Assert.False(banner.IsShowing);
+        w.Manager.ShowBanner();
+        w.Frames();
+        Assert.False(banner.IsShowing);
+        Assert.Equal(Constants.FUNCTION_AD_FAILED, w.Manager.message?.function);
+
+        w.Rt.Service<UserSettings>().Banners = true;
+        Assert.False(banner.IsShowing); // turning them on shows nothing until the game asks for a banner
+        w.Manager.ShowBanner();
+        w.Frames();
+        Assert.True(banner.IsShowing);
     }
 
     [Fact]

@@ -27,12 +27,16 @@ internal sealed class SdkWorld : IDisposable
 
     public DesktopJavaBridge StandIn => JavaBridge.Service.Desktop;
 
-    public static string ProxyClass => Flotsam.Game.Sdk.PublisherIds.For(Runtime.Current)!.ProxyClass;
+    public static string ProxyClass => PublisherConfig.For(Runtime.Current)!.ProxyClass;
 
-    /// <summary>The game's start-up with the desktop publisher set as <paramref name="options"/> say.</summary>
-    public static SdkWorld WithPublisher(DesktopPublisherOptions? options = null)
+    /// <summary>
+    /// The game's start-up with the desktop publisher set as <paramref name="options"/> say (else as the
+    /// settings say); <paramref name="setUp"/> runs first, as the host's set-up would (the player's settings).
+    /// </summary>
+    public static SdkWorld WithPublisher(DesktopPublisherOptions? options = null, Action<Runtime>? setUp = null)
     {
         var w = new SdkWorld(new GameFixture());
+        setUp?.Invoke(w.Rt);
         if (options is not null) w.Rt.SetService(options);
         w.Register();
         w.Manager = PublisherStartup.Start(w.Rt);

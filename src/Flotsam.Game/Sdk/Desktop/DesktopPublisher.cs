@@ -6,7 +6,7 @@ namespace Flotsam.Game.Sdk.Desktop;
 /// JSON through the bridge's callback entry, which hands them over on the main thread at a later frame,
 /// never inside the call that asked. Nothing here blocks a frame.
 /// <list type="bullet">
-/// <item>Advertisements follow <see cref="AdsMode"/>: the overlay (a rewarded video pays with "onReward"
+/// <item>Advertisements follow <see cref="AdsMode"/> (the player's settings unless the options say otherwise): the overlay (a rewarded video pays with "onReward"
 /// once it has run its time, and fails with "onAdFailed" when skipped; interstitials and full-screen
 /// videos answer "onAdSuccess", never "onReward", which would run the last stored reward again), instant
 /// success, or failure. A request while one shows fails: the screen is taken.</item>
@@ -66,12 +66,14 @@ public sealed class DesktopPublisher : IJavaBridge
             Log.Info("Publisher: none; advertisements, login and events reach no Java side");
             return null;
         }
-        if (PublisherIds.For(rt) is not { } ids) return null;
+        if (PublisherConfig.For(rt) is not { } ids) return null;
         var bridge = rt.Service<JavaBridgeService>();
         var publisher = new DesktopPublisher(ids, mode, options, bridge);
         bridge.Bridge = publisher;
         rt.SetService(publisher);
-        Log.Info($"Publisher: desktop, advertisements {mode}, login {(options.LoginFails ? "fails" : "ok")}, banners {(options.BannersOn ? "on" : "off")}");
+        // a banner the player turns off in the settings goes at once, not at the next request
+        if (options.BannersOn is null) rt.Service<UserSettings>().Changed += publisher.HideBannerWhenOff;
+        Log.Info($"Publisher: desktop, advertisements {mode}, login {(options.LoginFails ? "fails" : "ok")}, banners {(options.BannersFor(rt) ? "on" : "off")}");
         return publisher;
     }
 
@@ -149,13 +151,18 @@ public sealed class DesktopPublisher : IJavaBridge
 
     private void ShowBanner(string? position)
     {
-        if (!Options.BannersOn)
+        if (!Options.BannersFor(Runtime.Current))
         {
             Send(Constants.FUNCTION_AD_FAILED, Constants.CALLBACK_OBJ_BANNER, position, "banners are off");
             return;
         }
         Banner.Show();
         Send(Constants.FUNCTION_AD_SUCCESS, Constants.CALLBACK_OBJ_BANNER, position, "");
+    }
+
+    private void HideBannerWhenOff()
+    {
+        if (Banner is { IsDestroyed: false } banner && banner.IsShowing && !Options.BannersFor(Runtime.Current)) banner.Hide();
     }
 
     // ---- other services ----
