@@ -3,7 +3,7 @@ namespace Flotsam.Game.Sdk.Desktop;
 /// <summary>
 /// The desktop publisher's advertisement: a panel over the whole window that says it is an advertisement,
 /// shows a house ad of the game and counts down, in unscaled time, before its close button pays. Closing
-/// during the countdown (the button, or Escape) skips it. An interstitial may be closed at once.
+/// during the countdown (the button, or Escape through the overlay's back) skips it. An interstitial may be closed at once.
 /// </summary>
 public sealed class AdOverlay : Behaviour
 {
@@ -76,6 +76,14 @@ public sealed class AdOverlay : Behaviour
         overlay._closeImage = overlay.CloseButton.GameObject.GetComponent<Image>()!;
         overlay._closeLabel = overlay.CloseButton.GameObject.GetComponentInChildren<Text>(true)!;
 
+        // a modal overlay: it takes the keys, the pointer and the gamepad from the menus and the game below it,
+        // its close button has the focus, and Escape (or the gamepad's east button) is its early close
+        var panel = backdrop.GameObject.AddComponent<UIPanel>();
+        panel.IsOverlay = true;
+        panel.SortOrder = 30000;
+        panel.FirstSelected = overlay.CloseButton;
+        panel.Back += overlay.Close;
+
         backdrop.GameObject.SetActive(false);
         return overlay;
     }
@@ -116,11 +124,6 @@ public sealed class AdOverlay : Behaviour
     {
         if (Showing is null) return;
         if (Remaining > 0f) Remaining = MathF.Max(0f, Remaining - Time.UnscaledDeltaTime);
-        if (Input.GetKeyDown(KeyCode.Escape))
-        {
-            Close();
-            return;
-        }
         Refresh();
     }
 
