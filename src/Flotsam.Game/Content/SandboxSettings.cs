@@ -28,6 +28,9 @@ public sealed record SandboxSettings
     /// <summary>Barrels and buoys bobbing on the water.</summary>
     public int Floaters { get; init; } = 10;
 
+    /// <summary>Coin chests, gems and explosive barrels to collect, in turn.</summary>
+    public int Pickups { get; init; } = 9;
+
     /// <summary>Soldiers aboard the player's first raft.</summary>
     public int PlayerSoldiers { get; init; } = 2;
 
@@ -54,6 +57,7 @@ public sealed record SandboxSettings
             FreeRafts = Scale(FreeRafts, factor),
             FreeUnits = Scale(FreeUnits, factor),
             Floaters = Scale(Floaters, factor),
+            Pickups = Scale(Pickups, factor),
             Enemies = enemies,
         };
     }
@@ -61,10 +65,10 @@ public sealed record SandboxSettings
     /// <summary>Equal when every figure and the enemy list, entry by entry, are equal.</summary>
     public bool Equals(SandboxSettings? other) =>
         other is not null && AreaSize == other.AreaSize && FreeRafts == other.FreeRafts && FreeUnits == other.FreeUnits
-        && Floaters == other.Floaters && PlayerSoldiers == other.PlayerSoldiers && Autoplay == other.Autoplay
+        && Floaters == other.Floaters && Pickups == other.Pickups && PlayerSoldiers == other.PlayerSoldiers && Autoplay == other.Autoplay
         && Enemies.SequenceEqual(other.Enemies);
 
-    public override int GetHashCode() => HashCode.Combine(AreaSize, FreeRafts, FreeUnits, Floaters, PlayerSoldiers, Autoplay, Enemies.Count);
+    public override int GetHashCode() => HashCode.Combine(AreaSize, FreeRafts, FreeUnits, Floaters, Pickups, PlayerSoldiers, Autoplay, Enemies.Count);
 
     private static int Scale(int count, float factor) => (int)MathF.Round(count * factor);
 
@@ -104,6 +108,7 @@ public sealed record SandboxSettings
                     case "freeRafts": s = s with { FreeRafts = Count(p.Value, "freeRafts", errors) ?? s.FreeRafts }; break;
                     case "freeUnits": s = s with { FreeUnits = Count(p.Value, "freeUnits", errors) ?? s.FreeUnits }; break;
                     case "floaters": s = s with { Floaters = Count(p.Value, "floaters", errors) ?? s.Floaters }; break;
+                    case "pickups": s = s with { Pickups = Count(p.Value, "pickups", errors) ?? s.Pickups }; break;
                     case "playerSoldiers":
                         s = s with { PlayerSoldiers = Count(p.Value, "playerSoldiers", errors, max: SlotsPerRaft) ?? s.PlayerSoldiers };
                         break;
