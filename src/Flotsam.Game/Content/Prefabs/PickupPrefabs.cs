@@ -32,10 +32,13 @@ public static class PickupPrefabs
         new MeshPart(PrimitiveType.Cylinder, new Vec3(0.62f, -0.18f, -0.2f), new Vec3(0.28f, 0.03f, 0.28f), s_gold),
         new MeshPart(PrimitiveType.Cylinder, new Vec3(-0.64f, -0.22f, 0.18f), new Vec3(0.26f, 0.03f, 0.26f), s_gold));
 
+    // a crystal, pale crown over a deep point, leant towards the camera so that its cut shows from above
+    private static readonly Quaternion s_lean = Quaternion.CreateFromAxisAngle(Vec3.UnitX, -0.5f);
+
     private static readonly Mesh s_gem = new("Gem",
-        new MeshPart(PrimitiveType.Cone, new Vec3(0f, 0.16f, 0f), new Vec3(0.8f, 0.34f, 0.8f)),
-        new MeshPart(PrimitiveType.Cone, new Vec3(0f, -0.22f, 0f), new Vec3(0.8f, 0.6f, 0.8f), Quaternion.CreateFromAxisAngle(Vec3.UnitX, MathF.PI)),
-        new MeshPart(PrimitiveType.Cylinder, new Vec3(0f, 0.01f, 0f), new Vec3(0.8f, 0.02f, 0.8f), new Color(0.92f, 0.8f, 1f)));
+        Leant(new MeshPart(PrimitiveType.Cone, new Vec3(0f, 0.2f, 0f), new Vec3(0.7f, 0.4f, 0.7f), new Color(0.86f, 0.62f, 1f))),
+        Leant(new MeshPart(PrimitiveType.Cone, new Vec3(0f, -0.4f, 0f), new Vec3(0.7f, 0.8f, 0.7f), Quaternion.CreateFromAxisAngle(Vec3.UnitX, MathF.PI))),
+        Leant(new MeshPart(PrimitiveType.Cylinder, Vec3.Zero, new Vec3(0.72f, 0.03f, 0.72f), new Color(0.96f, 0.88f, 1f))));
 
     private static readonly Mesh s_barrel = new("ExplosiveBarrel",
         new MeshPart(PrimitiveType.Cylinder, Vec3.Zero, new Vec3(0.8f, 0.5f, 0.8f)),
@@ -65,13 +68,14 @@ public static class PickupPrefabs
 
     public static GemDebris BuildGem(GameObject root, int worth)
     {
-        var model = Shell(root, s_gem, new Material("Gem", new Color(0.7f, 0.35f, 1f)), lift: 0.55f);
+        var model = Shell(root, s_gem, new Material("Gem", new Color(0.58f, 0.24f, 0.92f)), lift: 0.7f);
+        model.LocalScale = new Vec3(1.6f);
         // a soft glow behind the stone, so that it catches the eye on the water
         var glow = new GameObject("Glow", model);
         var sprite = glow.AddComponent<SpriteRenderer>();
         sprite.Sprite = Sprite.Glow;
         sprite.Color = new Color(0.85f, 0.6f, 1f, 0.55f);
-        sprite.Size = new Vector2(1.8f, 1.8f);
+        sprite.Size = new Vector2(1.4f, 1.4f);
         var gem = root.AddComponent<GemDebris>();
         gem.count = worth;
         Animate(root, model).SpinSpeed = 70f;
@@ -87,6 +91,9 @@ public static class PickupPrefabs
         animation.RiseHeight = 0.4f;
         return barrel;
     }
+
+    private static MeshPart Leant(MeshPart part) =>
+        part with { Offset = Vec3.Transform(part.Offset, s_lean), Rotation = Quaternion.Concatenate(part.Rotation, s_lean) };
 
     /// <summary>The collecting trigger on the root and the model on a child of its own, which the animation moves.</summary>
     private static Transform Shell(GameObject root, Mesh mesh, Material material, float lift)
