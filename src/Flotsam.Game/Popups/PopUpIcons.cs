@@ -102,12 +102,12 @@ public static class PopUpIcons
     private static Color Sight(Vector2 p)
     {
         var red = new Color(0.95f, 0.28f, 0.18f);
-        float ring = MathF.Abs(Circle(p, 0.6f)) - 0.09f;
+        float ring = MathF.Abs(Circle(p, 0.56f)) - 0.15f;
         float ax = MathF.Abs(p.X), ay = MathF.Abs(p.Y);
         float ticks = MathF.Min(
-            RoundedBox(new Vector2(ax - 0.64f, p.Y), new Vector2(0.26f, 0.07f), 0.03f),
-            RoundedBox(new Vector2(p.X, ay - 0.64f), new Vector2(0.07f, 0.26f), 0.03f));
-        float dot = Circle(p, 0.12f);
+            RoundedBox(new Vector2(ax - 0.66f, p.Y), new Vector2(0.28f, 0.13f), 0.04f),
+            RoundedBox(new Vector2(p.X, ay - 0.66f), new Vector2(0.13f, 0.28f), 0.04f));
+        float dot = Circle(p, 0.17f);
         return Shade(MathF.Min(MathF.Min(ring, ticks), dot), red);
     }
 
