@@ -20,6 +20,8 @@ public static class ContentCatalog
         new(SkinContent.FileName, SkinContent.Kind, path => SkinContent.Load(path)),
         new(GameConfig.FileName, "Game configuration", path => GameConfig.Load(path)),
         new(Balance.LevelTable.FileName, Balance.LevelTable.Kind, path => Balance.LevelTable.Load(path)),
+        new("Lang/*.json", Localization.LocalizationData.Kind, path => ContentLoader.LoadFile<Localization.LocalizationData>(path, Localization.LocalizationData.Kind)),
+        new(Popups.PopUpLibraryData.FileName, Popups.PopUpLibraryData.Kind, path => ContentLoader.LoadFile<Popups.PopUpLibraryData>(path, Popups.PopUpLibraryData.Kind)),
     ];
 
     /// <summary>The kind of the data file at <paramref name="relativePath"/> ("Ships/player.json"), or null.</summary>

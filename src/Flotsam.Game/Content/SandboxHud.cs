@@ -2,7 +2,7 @@ namespace Flotsam.Game.Content;
 
 /// <summary>
 /// The sandbox's top bar: how big the player's ship has grown (tiles and crew) and how many ships went
-/// down, from the run's counters. A text is formatted again only when its figure changed.
+/// down, from the run's counters, its words in the scene's language. A text is formatted again only when its figure changed.
 /// </summary>
 public sealed class SandboxHud : Behaviour
 {
@@ -39,14 +39,16 @@ public sealed class SandboxHud : Behaviour
         {
             _rafts = rafts;
             _units = units;
-            _ship.Value = $"Rafts <color=#FFD54A>{rafts}</color>   Crew <color=#7FDBFF>{units}</color>";
+            _ship.Value = $"{Localize("RAFTS")} <color=#FFD54A>{rafts}</color>   {Localize("CREW")} <color=#7FDBFF>{units}</color>";
         }
         if (sunk != _sunkCount)
         {
             _sunkCount = sunk;
-            _sunk.Value = $"Sunk <color=#FF8A65>{sunk}</color>";
+            _sunk.Value = $"{Localize("SUNK")} <color=#FF8A65>{sunk}</color>";
         }
     }
+
+    private static string Localize(string key) => Localization.LocalizationManager.Localize(key);
 
     private static Text Label(Transform parent, string name, TextAnchor alignment, Vector2 anchor, Vector2 at)
     {

@@ -80,6 +80,7 @@ public static class SandboxScene
         PlaceFreeRafts(settings.FreeRafts, layout);
         PlaceFreeUnits(settings.FreeUnits, layout);
         SandboxProps.PlaceFloaters(settings.Floaters, layout);
+        SandboxPickups.Place(settings.Pickups, layout);
 
         var camera = SandboxCamera.Build(player);
         var world = new GameObject("Sandbox").AddComponent<SandboxWorld>();
@@ -89,6 +90,11 @@ public static class SandboxScene
         world.Camera = camera;
         foreach (var (ship, size) in enemies) world.AddEnemy(ship, size);
         if (settings.Autoplay) world.GameObject.AddComponent<Autoplay.AutoplayBot>().World = world;
+        SandboxPopUps.AddSystem();
+        SandboxPopUps.AttachTo(player);
+        world.PlayerRespawned += SandboxPopUps.AttachTo;
+        // last, so that it finds every text the scene has made
+        new GameObject("Localization").AddComponent<Localization.LocalizationManager>();
         return world;
     }
 

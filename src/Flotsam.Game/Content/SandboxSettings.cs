@@ -37,6 +37,9 @@ public sealed record SandboxSettings : IContentRecord
     /// <summary>Barrels and buoys bobbing on the water.</summary>
     public int Floaters { get; init; } = 10;
 
+    /// <summary>Coin chests, gems and explosive barrels to collect, in turn.</summary>
+    public int Pickups { get; init; } = 9;
+
     /// <summary>Soldiers aboard the player's first raft.</summary>
     public int PlayerSoldiers { get; init; } = 2;
 
@@ -64,6 +67,7 @@ public sealed record SandboxSettings : IContentRecord
             FreeRafts = Scale(FreeRafts, factor),
             FreeUnits = Scale(FreeUnits, factor),
             Floaters = Scale(Floaters, factor),
+            Pickups = Scale(Pickups, factor),
             Enemies = enemies,
         };
     }
@@ -71,10 +75,10 @@ public sealed record SandboxSettings : IContentRecord
     /// <summary>Equal when every figure and the enemy list, entry by entry, are equal.</summary>
     public bool Equals(SandboxSettings? other) =>
         other is not null && AreaSize == other.AreaSize && FreeRafts == other.FreeRafts && FreeUnits == other.FreeUnits
-        && Floaters == other.Floaters && PlayerSoldiers == other.PlayerSoldiers && Autoplay == other.Autoplay
+        && Floaters == other.Floaters && Pickups == other.Pickups && PlayerSoldiers == other.PlayerSoldiers && Autoplay == other.Autoplay
         && Enemies.SequenceEqual(other.Enemies);
 
-    public override int GetHashCode() => HashCode.Combine(AreaSize, FreeRafts, FreeUnits, Floaters, PlayerSoldiers, Autoplay, Enemies.Count);
+    public override int GetHashCode() => HashCode.Combine(AreaSize, FreeRafts, FreeUnits, Floaters, Pickups, PlayerSoldiers, Autoplay, Enemies.Count);
 
     private static int Scale(int count, float factor) => (int)MathF.Round(count * factor);
 
@@ -91,6 +95,7 @@ public sealed record SandboxSettings : IContentRecord
         problems.InRange(FreeRafts, 0, MaxCount, "freeRafts");
         problems.InRange(FreeUnits, 0, MaxCount, "freeUnits");
         problems.InRange(Floaters, 0, MaxCount, "floaters");
+        problems.InRange(Pickups, 0, MaxCount, "pickups");
         problems.InRange(PlayerSoldiers, 0, SlotsPerRaft, "playerSoldiers");
         for (int i = 0; i < Enemies.Count; i++)
         {

@@ -164,13 +164,13 @@ public sealed class HeadlessRunTests : IDisposable
     {
         var output = new StringWriter();
         var data = Path.Combine(_dir, "data");
-        int code = GameHost.Run(["--headless", "--scene", "sandbox", "--autoplay", "--seconds", "60", "--data-dir", data], output, TextWriter.Null);
+        int code = GameHost.Run(["--headless", "--scene", "sandbox", "--autoplay", "--seconds", "120", "--data-dir", data], output, TextWriter.Null);
         Assert.Equal(0, code);
         Assert.Equal($"Flotsam headless: scene Sandbox, seed 1{Environment.NewLine}", output.ToString());
         var log = File.ReadAllText(Path.Combine(data, "flotsam.log"));
-        // a minute of the bot's sailing has its battles, whose lines are the game's own
+        // two minutes of the bot's sailing have their battles, whose lines are the game's own
         Assert.Contains("End battle", log, StringComparison.Ordinal);
-        Assert.Contains("Run ended well after 3600 frames", log, StringComparison.Ordinal);
+        Assert.Contains("Run ended well after 7200 frames", log, StringComparison.Ordinal);
     }
 
     /// <summary>Opens the next scene after some frames, as a level's end does.</summary>

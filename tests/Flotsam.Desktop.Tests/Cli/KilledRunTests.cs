@@ -18,7 +18,7 @@ public sealed class KilledRunTests : IDisposable
     public async Task A_preference_changed_by_a_headless_run_killed_a_second_later_is_there_at_the_next_start()
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { GameDll, "--headless", "--scene", "sandbox", "--autoplay", "--seconds", "100000", "--data-dir", _dir, "--pref", "Money=500", "--pref", "Name=Ahab" })
+        foreach (var a in new[] { GameDll, "--headless", "--scene", "sandbox", "--autoplay", "--seconds", "100000", "--data-dir", _dir, "--pref", "KillProbe=500", "--pref", "Name=Ahab" })
             psi.ArgumentList.Add(a);
         using var game = Process.Start(psi)!;
         var started = new TaskCompletionSource();
@@ -38,7 +38,7 @@ public sealed class KilledRunTests : IDisposable
         }
 
         using var next = new Runtime(new RuntimeOptions { DataDirectory = _dir, CaptureLog = true });
-        Assert.Equal(500, PlayerPrefs.GetInt("Money"));
+        Assert.Equal(500, PlayerPrefs.GetInt("KillProbe"));
         Assert.Equal("Ahab", PlayerPrefs.GetString("Name"));
         Assert.Equal(new UserSettingsData(), next.Service<UserSettings>().Saved);
         Assert.Empty(next.Capture!.Warnings);

@@ -18,7 +18,7 @@ internal static class SandboxWorlds
     /// <summary>A sea with nothing on it but the player's ship and what <paramref name="change"/> adds.</summary>
     public static SandboxSettings Empty(Func<SandboxSettings, SandboxSettings>? change = null)
     {
-        var s = new SandboxSettings { FreeRafts = 0, FreeUnits = 0, Floaters = 0, Enemies = [] };
+        var s = new SandboxSettings { FreeRafts = 0, FreeUnits = 0, Floaters = 0, Pickups = 0, Enemies = [] };
         return change is null ? s : change(s);
     }
 }
