@@ -8,10 +8,10 @@ using RL = Raylib_cs.Raylib;
 namespace Flotsam.Desktop;
 
 /// <summary>
-/// The game's window: resizable, portrait 540 × 960 to begin with, F11 for full screen, K for a
-/// screenshot into the data folder. Each frame it reads the input, runs the engine's frame (which draws
-/// the scene and the UI through <see cref="Runtime.Render"/>), plays the frame's sounds and loads any
-/// glyphs the frame's texts needed.
+/// The game's window: resizable, portrait 540 × 960 to begin with, F11 for full screen; it captures the
+/// pixels of the screenshots that the game's <see cref="Flotsam.Game.Utility.ScreenshotHandler"/> asks for.
+/// Each frame it reads the input, runs the engine's frame (which draws the scene and the UI through
+/// <see cref="Runtime.Render"/>), plays the frame's sounds and loads any glyphs the frame's texts needed.
 /// </summary>
 internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposable
 {
@@ -50,6 +50,7 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
         _audio.Open();
         if (_audio.IsOpen) rt.Service<SynthBank>().MakeAll();
         rt.Render = Draw;
+        Flotsam.Game.Utility.ScreenshotHandler.SetCapture(rt, (path, width, height) => Screenshot(path, quiet: true, width, height));
         UpdateScreenSize();
         return null;
     }
@@ -65,13 +66,11 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
             RaylibInput.Poll(rt.Input, rt.ScreenHeight);
             if (RL.IsKeyPressed(KeyboardKey.F11)) RL.ToggleBorderlessWindowed();
             if (RL.IsKeyPressed(KeyboardKey.F3)) _debugView = !_debugView;
-            bool shoot = RL.IsKeyPressed(KeyboardKey.K);
             long now = Stopwatch.GetTimestamp();
             float dt = frames == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(_lastFrame, now).TotalSeconds;
             _lastFrame = now;
             RL.BeginDrawing();
             rt.Tick(dt);
-            if (shoot) Screenshot(Path.Combine(rt.DataDirectory, "screenshots", $"flotsam-{WallClock.Now:yyyyMMdd-HHmmss-fff}.png"), quiet: false);
             RL.EndDrawing();
             _audio!.Update();
             _fonts!.Refresh();
@@ -105,7 +104,7 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
         return cubes.Cubes;
     }
 
-    private string? Screenshot(string path, bool quiet)
+    private string? Screenshot(string path, bool quiet, int width = 0, int height = 0)
     {
         try
         {
@@ -114,6 +113,7 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
             // what is still in the batch is not in the framebuffer yet
             Rlgl.DrawRenderBatchActive();
             var image = RL.LoadImageFromScreen();
+            if (width > 0 && height > 0 && (width != image.Width || height != image.Height)) RL.ImageResize(ref image, width, height);
             bool ok = RL.ExportImage(image, full);
             RL.UnloadImage(image);
             if (!ok) return $"the screenshot could not be written to '{path}'";
@@ -157,6 +157,7 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
     public void Dispose()
     {
         rt.Render = null;
+        Flotsam.Game.Utility.ScreenshotHandler.SetCapture(rt, null);
         _audio?.Dispose();
         if (!_open) return;
         _fonts?.Dispose();

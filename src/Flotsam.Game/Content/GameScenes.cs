@@ -8,5 +8,7 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(runtime);
         Core.GameLayers.NameAll();
         runtime.Scenes.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
+        // every scene's camera takes screenshots on K
+        runtime.Scenes.SceneLoaded += Utility.ScreenshotHandler.AddToScene;
     }
 }
