@@ -15,5 +15,6 @@ internal static class GameSystems
         Pathfinding.PathfindingSystems.Register();
         Battle.BattleSystems.Register();
         Skins.SkinSystems.Register();
+        Specialization.SpecializationSystems.Register();
     }
 }
