@@ -31,7 +31,7 @@ public sealed class AircraftController : Behaviour
     public Transform? Enemy;
 
     /// <summary>Half the side of the square it flies over.</summary>
-    public float Range = 1.6f;
+    public float Range = 0.9f;
 
     /// <summary>Flying speed in local units per second.</summary>
     public float speed = 1.5f;
