@@ -141,10 +141,10 @@ public static class SpecialTilePrefabs
 
     private static readonly Mesh RackFrame = new("RackFrame",
         new MeshPart(PrimitiveType.Cube, new Vec3(0, Deck + 0.06f, 0), new Vec3(1.3f, 0.12f, 0.66f), Flat),
-        new MeshPart(PrimitiveType.Cube, new Vec3(-0.66f, 0.62f, 0), new Vec3(0.09f, 0.74f, 0.66f), Flat),
-        new MeshPart(PrimitiveType.Cube, new Vec3(0.66f, 0.62f, 0), new Vec3(0.09f, 0.74f, 0.66f), Flat),
-        new MeshPart(PrimitiveType.Cube, new Vec3(0, 0.68f, -0.3f), new Vec3(1.3f, 0.07f, 0.05f), Flat),
-        new MeshPart(PrimitiveType.Cube, new Vec3(0, 0.68f, 0.3f), new Vec3(1.3f, 0.07f, 0.05f), Flat));
+        new MeshPart(PrimitiveType.Cube, new Vec3(-0.67f, 0.55f, 0), new Vec3(0.07f, 0.6f, 0.6f), Flat),
+        new MeshPart(PrimitiveType.Cube, new Vec3(0.67f, 0.55f, 0), new Vec3(0.07f, 0.6f, 0.6f), Flat),
+        new MeshPart(PrimitiveType.Cube, new Vec3(0, 0.72f, -0.29f), new Vec3(1.34f, 0.06f, 0.04f), Flat),
+        new MeshPart(PrimitiveType.Cube, new Vec3(0, 0.72f, 0.29f), new Vec3(1.34f, 0.06f, 0.04f), Flat));
 
     private static readonly Mesh Shells = BuildShells();
 
@@ -374,13 +374,13 @@ public static class SpecialTilePrefabs
     private static Mesh BuildShells()
     {
         var parts = new List<MeshPart>();
-        foreach (float z in (float[])[-0.14f, 0.14f])
+        foreach (float z in (float[])[-0.13f, 0.13f])
             for (int i = 0; i < 4; i++)
             {
-                float x = -0.42f + i * 0.28f;
-                parts.Add(new MeshPart(PrimitiveType.Cylinder, new Vec3(x, 0.58f, z), new Vec3(0.18f, 0.26f, 0.18f), Flat));
-                parts.Add(new MeshPart(PrimitiveType.Cylinder, new Vec3(x, 0.76f, z), new Vec3(0.19f, 0.025f, 0.19f), Flat, s_copper));
-                parts.Add(new MeshPart(PrimitiveType.Cone, new Vec3(x, 0.94f, z), new Vec3(0.18f, 0.22f, 0.18f), Flat, s_gunMetal));
+                float x = -0.45f + i * 0.3f;
+                parts.Add(new MeshPart(PrimitiveType.Cylinder, new Vec3(x, 0.62f, z), new Vec3(0.22f, 0.3f, 0.22f), Flat));
+                parts.Add(new MeshPart(PrimitiveType.Cylinder, new Vec3(x, 0.84f, z), new Vec3(0.23f, 0.03f, 0.23f), Flat, s_copper));
+                parts.Add(new MeshPart(PrimitiveType.Cone, new Vec3(x, 1.05f, z), new Vec3(0.22f, 0.3f, 0.22f), Flat, s_gunMetal));
             }
         return new Mesh("Shells", parts.ToArray());
     }
