@@ -1,3 +1,4 @@
+using Flotsam.Game.Battle;
 using Flotsam.Game.Content;
 using Flotsam.Game.Content.Prefabs;
 using Flotsam.Game.Core;
@@ -64,7 +65,10 @@ public sealed class SpecializationSystemTests : IDisposable
         _f.Until(() => !world.Player.IsEnable, "the player's ship going down", 120);
         Assert.False(recorder.IsAttached);
         Assert.Equal(["start spec C", "end spec C", "disconnect spec"], recorder.Heard);
-        Assert.Contains(spec, world.Player.GetSystem<SpecializationSystem>().Battles);
+        var system = world.Player.GetSystem<SpecializationSystem>();
+        Assert.Contains(spec, system.Battles);
+        system.BattleStart(world.Player.GetSystem<BattleSystem>(), third.GetSystem<BattleSystem>());
+        Assert.Equal("start spec C", recorder.Heard[^1]);
     }
 
     [Theory]
