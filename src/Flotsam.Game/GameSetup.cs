@@ -35,5 +35,6 @@ public static class GameSetup
         BattleSystems.Register(systems);
         WorldSystems.Register(systems);
         SkinSystems.Register(systems);
+        Specialization.SpecializationSystems.Register(systems);
     }
 }

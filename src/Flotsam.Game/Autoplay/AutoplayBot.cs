@@ -1,5 +1,6 @@
 using Flotsam.Game.Battle;
 using Flotsam.Game.Core;
+using Flotsam.Game.Specialization;
 using Flotsam.Game.Units;
 
 namespace Flotsam.Game.Autoplay;
@@ -176,7 +177,8 @@ public sealed class AutoplayBot : Behaviour
             var go = roots[i];
             if (!go.ActiveInHierarchy || IsIgnored(go)) continue;
             float weight;
-            if (go.GetComponent<Raft>() is { IsInit: false }) weight = 1f;
+            // a special tile is worth going twice as far for
+            if (go.GetComponent<Raft>() is { IsInit: false } free) weight = free.GetComponent<SpecBehaviour>() is null ? 1f : 0.5f;
             else if (room && go.GetComponent<Unit>() is { IsInit: false } unit && unit is not StaticUnit && unit.Healty > 0f) weight = 0.8f;
             else continue;
             var p = go.Transform.Position.Flat();

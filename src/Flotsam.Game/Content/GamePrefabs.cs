@@ -12,6 +12,7 @@ public static class GamePrefabs
         var catalog = runtime.Service<PrefabCatalog>();
         if (catalog.Count > 0) return catalog;
         RaftPrefabs.Register(catalog);
+        Prefabs.SpecialTilePrefabs.Register(catalog);
         UnitPrefabs.Register(catalog);
         BossPrefabs.Register(catalog);
         return catalog;

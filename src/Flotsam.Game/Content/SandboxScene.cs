@@ -128,7 +128,9 @@ public static class SandboxScene
         for (int i = 0; i < count; i++)
         {
             if (!layout.TryPlace(1.8f, out var at)) break;
-            RaftPrefabs.Plain.Instantiate(at, Quaternion.Identity).GameObject.Name = "Free raft";
+            // some of them special tiles, each kind once
+            var tile = SandboxSpecialTiles.FreeTile(i);
+            tile.Instantiate(at, Quaternion.Identity).GameObject.Name = tile == RaftPrefabs.Plain ? "Free raft" : "Free " + tile.Name;
         }
     }
 

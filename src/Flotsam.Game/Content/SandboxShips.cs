@@ -37,7 +37,8 @@ public static class SandboxShips
         var ship = Enemy.Instantiate(position, Quaternion.Identity);
         ship.GameObject.Name = $"Enemy {size.Rafts}x{size.Soldiers}";
         ShipLabelPrefab.AddTo(ship);
-        BattleShips.GrowHull(ship, size.Rafts);
+        // a few of its tiles are special, more kinds on bigger hulls
+        SandboxSpecialTiles.GrowHull(ship, size.Rafts);
         BattleShips.Crew(ship, size.Soldiers);
         return ship;
     }
