@@ -230,6 +230,7 @@ public sealed class Runtime : IDisposable
         ts.DeltaTime = MathF.Min(unscaled, ts.MaximumDeltaTime) * ts.TimeScale;
         ts.Time += ts.DeltaTime;
 
+        Input.Feed();
         if (FrameStarting is { } starting)
         {
             try { starting(); }
