@@ -114,7 +114,7 @@ public sealed class LaunchScreens
 
         var again = UIFactory.Element(parent.Transform, "Login again", new Vector2(560, 130));
         again.Place(new Vector2(0.5f, 0f), new Vector2(0, 520), new Vector2(560, 130), new Vector2(0.5f, 0f));
-        LoginAgain = UIFactory.Button(again.Transform, "Button", LaunchTexts.LoginAgain, null, new Vector2(560, 130));
+        LoginAgain = UIFactory.Button(again.Transform, "Log in again", LaunchTexts.LoginAgain, null, new Vector2(560, 130));
         LoginAgain.RectTransform.Stretch();
         LoginAgainPanel = again.GameObject.AddComponent<UIPanel>();
         LoginAgainPanel.FirstSelected = LoginAgain;
