@@ -2,8 +2,8 @@ namespace Flotsam.Game.Content.Scenes.Launch;
 
 /// <summary>
 /// The launch screen's layout, back to front: the game's title over a small raft; the health advisory
-/// along the bottom; above it the loading bar with its "加载：NN%" text and, after a failed login, the
-/// button that logs in again; and the two prompts in the middle, the privacy terms (its two page links,
+/// along the bottom; in the middle the loading bar with its "加载：NN%" text (clear of the toasts) and,
+/// after a failed login, the button that logs in again above it; and the two prompts in the middle, the privacy terms (its two page links,
 /// accept and quit) and the permission note (continue). Everything but the title starts hidden: the flow
 /// (<see cref="Sdk.UserInfo"/>) shows what the player is at.
 /// </summary>
@@ -67,7 +67,7 @@ public sealed class LaunchScreens
     {
         // a raft of six planks under the name: the game's own mark
         var raft = UIFactory.Element(parent, "Raft", new Vector2(420, 190));
-        raft.Place(new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(420, 190), new Vector2(0.5f, 0.5f));
+        raft.Place(new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(420, 190), new Vector2(0.5f, 0.5f));
         for (int i = 0; i < 6; i++)
         {
             var plank = UIFactory.Image(raft.Transform, "Plank " + (i + 1), i % 2 == 0 ? s_plank : s_plankDark, new Vector2(130, 85), 14f);
@@ -77,10 +77,10 @@ public sealed class LaunchScreens
             plank.RaycastTarget = false;
         }
         var name = UIFactory.Text(parent, "Title", "Flotsam", 150f, TextAnchor.MiddleCenter, new Vector2(1000, 200));
-        name.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -440), new Vector2(1000, 200), new Vector2(0.5f, 0.5f));
+        name.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(1000, 200), new Vector2(0.5f, 0.5f));
         name.OutlineWidth = 6f;
         var tagline = UIFactory.Text(parent, "Tagline", "漂流舰队 · 拼船海战", 54f, TextAnchor.MiddleCenter, new Vector2(1000, 90));
-        tagline.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -565), new Vector2(1000, 90), new Vector2(0.5f, 0.5f));
+        tagline.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -522), new Vector2(1000, 90), new Vector2(0.5f, 0.5f));
         tagline.Color = new Color(1f, 0.86f, 0.45f);
         tagline.OutlineWidth = 3f;
     }
@@ -102,7 +102,8 @@ public sealed class LaunchScreens
     private void BuildLoading(RectTransform parent)
     {
         Loading = UIFactory.Element(parent.Transform, "Loading", new Vector2(900, 170));
-        Loading.Place(new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(900, 170), new Vector2(0.5f, 0f));
+        // above the toasts, which come up near the bottom
+        Loading.Place(new Vector2(0.5f, 0f), new Vector2(0, 640), new Vector2(900, 170), new Vector2(0.5f, 0f));
         BarText = UIFactory.Text(Loading.Transform, "Text", Sdk.UserInfo.LoadingPrefix + "0%", 50f, TextAnchor.MiddleCenter, new Vector2(900, 80));
         BarText.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(900, 80), new Vector2(0.5f, 1f));
         BarText.OutlineWidth = 3f;
@@ -113,7 +114,7 @@ public sealed class LaunchScreens
         Bar.Label = null;
 
         var again = UIFactory.Element(parent.Transform, "Login again", new Vector2(560, 130));
-        again.Place(new Vector2(0.5f, 0f), new Vector2(0, 520), new Vector2(560, 130), new Vector2(0.5f, 0f));
+        again.Place(new Vector2(0.5f, 0f), new Vector2(0, 860), new Vector2(560, 130), new Vector2(0.5f, 0f));
         LoginAgain = UIFactory.Button(again.Transform, "Log in again", LaunchTexts.LoginAgain, null, new Vector2(560, 130));
         LoginAgain.RectTransform.Stretch();
         LoginAgainPanel = again.GameObject.AddComponent<UIPanel>();
@@ -123,9 +124,9 @@ public sealed class LaunchScreens
 
     private void BuildPrivacy(RectTransform parent)
     {
-        var box = Box(parent, "Privacy", new Vector2(940, 880));
+        var box = Box(parent, "Privacy", new Vector2(940, 840));
         Heading(box, LaunchTexts.PrivacyTitle);
-        Body(box, LaunchTexts.Privacy, -170f, 260f);
+        Body(box, LaunchTexts.Privacy, -170f, 230f);
         PrivacyLink = Link(box, LaunchTexts.PrivacyLink, -0.24f);
         AgreementLink = Link(box, LaunchTexts.AgreementLink, 0.24f);
         Note(box, LaunchTexts.PrivacyNote, 205f);
@@ -160,7 +161,8 @@ public sealed class LaunchScreens
         box.Color = s_box;
         box.OutlineWidth = 4f;
         box.OutlineColor = new Color(1f, 1f, 1f, 0.25f);
-        box.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 860), size, new Vector2(0.5f, 0.5f));
+        // clear of the title above and of the toasts below
+        box.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 925), size, new Vector2(0.5f, 0.5f));
         return box.RectTransform;
     }
 
