@@ -191,7 +191,11 @@ public sealed class UserInfo : Behaviour
         else ShowProgress();
     }
 
-    /// <summary>Starts loading the scene <paramref name="name"/> in the background, its activation held back.</summary>
+    /// <summary>
+    /// Starts loading the scene <paramref name="name"/>, its activation held back. The engine builds a scene when
+    /// its activation is let go, at the end of that frame, so the next frame already draws it whole: the switch
+    /// shows no blank frame.
+    /// </summary>
     public void LoadScene(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
