@@ -6,7 +6,8 @@ namespace Flotsam.Engine;
 /// One running engine: clock, scenes, schedulers, input, randomness, log, counters and services.
 /// It is current for the thread that created it, which is how the static facades (<see cref="Time"/>,
 /// <see cref="Random"/>, <see cref="Input"/>…) find it; tests make one each and may run side by side.
-/// <para>A frame (<see cref="Tick"/>): pending Starts; physics steps (FixedUpdate, step, routines
+/// <para>A frame (<see cref="Tick"/>): input feeds (<see cref="InputState.Feeding"/>); hand-overs from other
+/// threads and the Java bridge; the UI's pointer and keys; pending Starts; physics steps (FixedUpdate, step, routines
 /// waiting for the step) while enough scaled time has accumulated, at most 0.333 s of them; Update,
 /// routines waiting a frame or seconds, delayed calls, LateUpdate; the host's render, routines waiting
 /// for the end of the frame; deferred destroys and scene loads.</para>
@@ -230,6 +231,7 @@ public sealed class Runtime : IDisposable
         ts.DeltaTime = MathF.Min(unscaled, ts.MaximumDeltaTime) * ts.TimeScale;
         ts.Time += ts.DeltaTime;
 
+        Input.Feed();
         if (FrameStarting is { } starting)
         {
             try { starting(); }

@@ -197,6 +197,21 @@ public sealed class InputState
         }
     }
 
+    /// <summary>
+    /// Raised at the start of every frame, after the host read the devices and before the UI reads the input:
+    /// what presses without hands (a bot's finger) lays its input over the devices' here, as a test does
+    /// between frames. The devices are read afresh every frame, so a feed sets again what it holds down.
+    /// </summary>
+    public event Action<InputState>? Feeding;
+
+    /// <summary>Called by the runtime first thing in each frame.</summary>
+    internal void Feed()
+    {
+        if (Feeding is not { } feeding) return;
+        try { feeding(this); }
+        catch (Exception e) { Runtime.ReportException(e, "input feed"); }
+    }
+
     /// <summary>Called by the runtime at the end of each frame.</summary>
     internal void EndFrame()
     {

@@ -5,7 +5,7 @@ namespace Flotsam.Engine;
 
 /// <summary>
 /// The build's configuration, shipped with the game as <c>Content/Data/config.json</c>: the publisher's
-/// ids, the legal pages, the web server whose Date header gives the network date, and the developer
+/// ids, the legal pages, the web server whose Date header gives the network date (if any), and the developer
 /// console's access code. The host loads it at start-up (<c>rt.Service&lt;GameConfig&gt;()</c>); a broken
 /// file stops the run with every problem named. A runtime made without the host has the empty record,
 /// whose empty access code never matches a name.
@@ -26,7 +26,7 @@ public sealed partial record GameConfig
 
     public LegalPages Legal { get; init; } = new();
 
-    /// <summary>The web server asked for the date (its root page's "Date" header), http or https.</summary>
+    /// <summary>The web server asked for the date (its root page's "Date" header), http or https; empty (as shipped) for none: the local clock stands in and no request is made.</summary>
     public string DateServer { get; init; } = "";
 
     /// <summary>Typed as the player's name, it reveals the developer console; 11 characters, matched exactly. Empty: no code.</summary>
@@ -129,7 +129,7 @@ public sealed partial record GameConfig
         CheckUnitId(problems, "publisher.interstitialAdId", Publisher.InterstitialAdId);
         CheckAddress(problems, "legal.privacy", Legal.Privacy);
         CheckAddress(problems, "legal.userAgreement", Legal.UserAgreement);
-        CheckAddress(problems, "dateServer", DateServer);
+        if (DateServer.Length > 0) CheckAddress(problems, "dateServer", DateServer);
         Check(problems, ConsoleAccessCode.Length == AccessCodeLength && !ConsoleAccessCode.Any(c => char.IsWhiteSpace(c) || char.IsControl(c)),
             "consoleAccessCode", ConsoleAccessCode, $"must be {AccessCodeLength} characters without spaces, is \"{Cut(ConsoleAccessCode)}\" ({ConsoleAccessCode.Length})");
     }

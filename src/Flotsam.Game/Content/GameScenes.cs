@@ -8,6 +8,7 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(runtime);
         Core.GameLayers.NameAll();
         GamePrefabs.RegisterAll(runtime);
+        Scenes.Launch.LaunchScene.Register(runtime);
         runtime.Scenes.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         runtime.Scenes.Register(Scenes.AdsTest.AdsTestScene.Name, Scenes.AdsTest.AdsTestScene.Build);
         runtime.Scenes.Register(Scenes.RenderTest.RenderTestScene.Name, Scenes.RenderTest.RenderTestScene.Build);

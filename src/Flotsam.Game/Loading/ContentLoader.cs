@@ -109,8 +109,21 @@ public static class ContentLoader
     }
 
     /// <summary>Binds and checks <paramref name="json"/>, adding every problem to <paramref name="problems"/>; null when it is not JSON or not an object.</summary>
-    public static T? TryParse<T>(string json, ContentProblems problems) where T : class
+    public static T? TryParse<T>(string json, ContentProblems problems) where T : class => TryParse(json, typeof(T), problems) as T;
+
+    /// <summary>As <see cref="Parse{T}"/> for a record type known only when the game runs (an asset asked for by type).</summary>
+    public static object Parse(string json, Type type, string file, string kind)
     {
+        var problems = new ContentProblems(kind, file);
+        var record = TryParse(json, type, problems);
+        problems.ThrowIfAny();
+        return record!;
+    }
+
+    /// <summary>As <see cref="TryParse{T}"/> for a record type known only when the game runs.</summary>
+    public static object? TryParse(string json, Type type, ContentProblems problems)
+    {
+        ArgumentNullException.ThrowIfNull(type);
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(problems);
         JsonDocument doc;
@@ -122,7 +135,7 @@ public static class ContentLoader
         }
         using (doc)
         {
-            var record = ContentBinder.Bind(doc.RootElement, typeof(T), "", problems, Options) as T;
+            var record = ContentBinder.Bind(doc.RootElement, type, "", problems, Options);
             if (record is IContentRecord checkable) checkable.Validate(problems);
             return record;
         }

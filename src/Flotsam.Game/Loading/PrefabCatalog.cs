@@ -8,6 +8,7 @@ namespace Flotsam.Game.Loading;
 public sealed class PrefabCatalog
 {
     private readonly Dictionary<(PrefabKind, string), object> _prefabs = [];
+    private readonly Dictionary<(PrefabKind, string), Func<GameObject>> _instantiate = [];
 
     /// <summary>The catalog of the running game, or null when no runtime runs on this thread.</summary>
     public static PrefabCatalog? Current => Runtime.TryCurrent?.Service<PrefabCatalog>();
@@ -21,6 +22,7 @@ public sealed class PrefabCatalog
         if (string.IsNullOrWhiteSpace(prefab.Name)) throw new ArgumentException("A catalogued prefab needs a name", nameof(prefab));
         if (!_prefabs.TryAdd((kind, prefab.Name), prefab))
             throw new InvalidOperationException($"A {kind} prefab named \"{prefab.Name}\" is registered already");
+        _instantiate[(kind, prefab.Name)] = () => prefab.Instantiate().Transform.Root.GameObject;
     }
 
     public bool Contains(PrefabKind kind, string name) => _prefabs.ContainsKey((kind, name));
@@ -36,6 +38,11 @@ public sealed class PrefabCatalog
         prefab = null!;
         return false;
     }
+
+    /// <summary>A fresh, active instance of the prefab of <paramref name="kind"/> named <paramref name="name"/> (its root), whatever component stands for it.</summary>
+    public GameObject Instantiate(PrefabKind kind, string name) =>
+        _instantiate.TryGetValue((kind, name), out var make) ? make()
+            : throw new KeyNotFoundException($"No {kind} prefab named \"{name}\"");
 
     public Prefab<T> Get<T>(PrefabKind kind, string name) where T : Component =>
         TryGet<T>(kind, name, out var prefab) ? prefab

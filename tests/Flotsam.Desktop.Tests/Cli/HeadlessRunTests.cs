@@ -47,6 +47,27 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void The_bot_gets_past_the_launch_screen_of_a_first_run_and_a_second_run_on_the_same_data_goes_straight_to_the_bar()
+    {
+        // no --scene: the launch screen is the first scene
+        var r = RunReport("--headless", "--autoplay", "--seconds", "30");
+        Assert.NotEqual("Launch", r.GetProperty("scene").GetString());
+        Assert.True(r.GetProperty("scenesLoaded").GetInt32() >= 2);
+        Assert.Equal(0, r.GetProperty("errorCount").GetInt32());
+        Assert.Equal(0, r.GetProperty("exceptions").GetInt32());
+        var log = File.ReadAllText(Path.Combine(_dir, "data", "flotsam.log"));
+        Assert.Contains("Flotsam headless: scene Launch", log, StringComparison.Ordinal);
+        Assert.Contains("Bot: taps \"Accept\"", log, StringComparison.Ordinal);
+        Assert.Contains("Bot: taps \"Continue\"", log, StringComparison.Ordinal);
+
+        r = RunReport("--headless", "--scene", "launch", "--autoplay", "--seconds", "10");
+        Assert.NotEqual("Launch", r.GetProperty("scene").GetString());
+        log = File.ReadAllText(Path.Combine(_dir, "data", "flotsam.log"));
+        Assert.DoesNotContain("Bot: taps", log, StringComparison.Ordinal);
+        Assert.Contains("Launch: the login is reported", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_input_script_drives_a_headless_run_and_a_bad_one_stops_it_before_it_starts()
     {
         Directory.CreateDirectory(_dir);

@@ -71,7 +71,8 @@ public sealed class RunSetupTests : IDisposable
         var config = rt.Service<GameConfig>();
         Assert.True(config.IsConsoleAccessCode("lopHast8594"));
         Assert.All(config.Publisher.AdPositions.All, p => Assert.Equal(GameConfig.IdLength, p.Id.Length));
-        Assert.StartsWith("https://", config.DateServer, StringComparison.Ordinal);
+        // no date server ships: the game makes no web request of its own unless one is configured
+        Assert.Equal("", config.DateServer);
         Assert.Empty(rt.Capture!.Warnings);
     }
 
@@ -130,7 +131,7 @@ public sealed class RunSetupTests : IDisposable
         var shipped = File.ReadAllText(RunSetup.ConfigPath);
         File.WriteAllText(path, shipped.Replace("\"2001\"", "\"20011\"", StringComparison.Ordinal)
             .Replace("lopHast8594", "lopHast", StringComparison.Ordinal)
-            .Replace("https://www.example.com/", "ftp://example.com", StringComparison.Ordinal));
+            .Replace("\"dateServer\": \"\"", "\"dateServer\": \"ftp://example.com\"", StringComparison.Ordinal));
         using var rt = new Runtime(new RuntimeOptions { DataDirectory = _dir, CaptureLog = true });
         string? failure = RunSetup.Apply(rt, CommandLine.Parse(["--headless"]), path);
         Assert.NotNull(failure);

@@ -78,20 +78,31 @@ public sealed class GameConfigTests
         Assert.Single(message.Split("; field"));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_without_a_date_server_has_none(bool absent)
+    {
+        var json = Good();
+        if (absent) json.Remove("dateServer");
+        else json["dateServer"] = "";
+        Assert.Equal("", Parse(json).DateServer);
+    }
+
     [Fact]
     public void Every_problem_of_a_file_is_reported_at_once()
     {
         var json = Good();
         json["publisher"]!["channel"] = "12345";
         json["legal"] = null;                   // its two pages are missing
-        json.Remove("dateServer");
+        json["dateServer"] = "gopher://example.com/";
         json["consoleAcessCode"] = "typo";      // not a field, and the real one is still there
         string message = Problems(json);
         foreach (var expected in new[]
         {
             "field \"publisher.channel\": must be 4 letters or digits",
             "field \"legal.privacy\": missing", "field \"legal.userAgreement\": missing",
-            "field \"dateServer\": missing", "field \"consoleAcessCode\": is not a known field",
+            "field \"dateServer\": must be an http or https address", "field \"consoleAcessCode\": is not a known field",
         })
             Assert.Contains(expected, message);
         Assert.Equal(5, message.Split("field \"").Length - 1);
