@@ -14,6 +14,8 @@ public static class GamePrefabs
         RaftPrefabs.Register(catalog);
         UnitPrefabs.Register(catalog);
         BossPrefabs.Register(catalog);
+        // last: only the special tiles nothing above registered get a stand-in
+        UnlockTileStandIns.RegisterMissing(catalog);
         return catalog;
     }
 }

@@ -52,6 +52,9 @@ public sealed class TowerCard : Behaviour
     /// <summary>The building shown, once set up.</summary>
     public UnlockableBuilding? Reference => _reference;
 
+    /// <summary>The level the building is offered on; 0 for a basic building.</summary>
+    public int UnlockLevel => _unlockLevel;
+
     public Sprite? Icon
     {
         get => _towerImage.Sprite;
