@@ -3,7 +3,8 @@ namespace Flotsam.Game.Balance.Unlock;
 /// <summary>
 /// Reads the unlock progression's whole numbers from the preference store so that a damaged or hand-edited value
 /// (a text, a fraction, a number out of its range) never throws and never spreads: it is reported once per run
-/// and key, read as the default, and left in the store as it stands until the game writes that key again.
+/// and key (a value of the wrong type by the preference store itself), read as the default, and left in the store
+/// as it stands until the game writes that key again.
 /// </summary>
 internal static class UnlockPrefs
 {
@@ -19,13 +20,10 @@ internal static class UnlockPrefs
     {
         value = 0;
         if (!PlayerPrefs.HasKey(key)) return false;
-        // a stored whole number reads the same whatever default is asked for; anything else gives back the default
+        // a stored whole number reads the same whatever default is asked for; anything else gives back the default,
+        // and the preference store has warned of it once already
         int a = PlayerPrefs.GetInt(key, 0), b = PlayerPrefs.GetInt(key, 1);
-        if (a != b)
-        {
-            Report(key, "is not a whole number");
-            return false;
-        }
+        if (a != b) return false;
         if (a < min || a > max)
         {
             Report(key, $"holds {a}, outside {min} to {max}");

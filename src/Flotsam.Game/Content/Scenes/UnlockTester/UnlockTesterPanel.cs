@@ -5,8 +5,8 @@ using Flotsam.Game.Balance.Unlock;
 namespace Flotsam.Game.Content.Scenes.UnlockTester;
 
 /// <summary>
-/// The tester's own screen: at the top a status line (the level, who has how many buildings, the next offer) and what the keys do and the last
-/// lines the tester and the offers said; at the bottom the buttons. The sea shows between the two.
+/// The tester's own screen: at the top what the keys do, a status line (the level, who has how many buildings, the next
+/// offer) and the last lines the tester and the offers said; at the bottom the buttons. The sea shows between the two.
 /// </summary>
 public sealed class UnlockTesterPanel : Behaviour
 {
@@ -50,7 +50,7 @@ public sealed class UnlockTesterPanel : Behaviour
         var title = UIFactory.Text(top.Transform, "Title", "Unlock tester", 60f, TextAnchor.MiddleLeft, new Vector2(720, 80));
         title.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30, -20), new Vector2(720, 80), new Vector2(0f, 1f));
         title.OutlineWidth = 3f;
-        var legend = UIFactory.Text(top.Transform, "Keys", "Keys 1, 2, 3: unlock the first, an identified, a given building\n4: buy a skin (100 money)  5: lock  6: ask  0: lock all", 30f, TextAnchor.UpperLeft, new Vector2(740, 90));
+        var legend = UIFactory.Text(top.Transform, "Keys", "Keys 1, 2, 3: unlock by index, by id, by instance\n4: buy a skin   5: lock   6: ask   0: lock all", 30f, TextAnchor.UpperLeft, new Vector2(740, 90));
         legend.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30, -110), new Vector2(740, 90), new Vector2(0f, 1f));
         legend.Color = new Color(0.8f, 0.87f, 0.97f);
         p._status = UIFactory.Text(top.Transform, "Line", "", 38f, TextAnchor.UpperLeft, new Vector2(980, 110));

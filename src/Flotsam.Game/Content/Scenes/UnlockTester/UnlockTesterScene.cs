@@ -17,8 +17,8 @@ public static class UnlockTesterScene
 
     public const float AreaSize = 24f;
 
-    /// <summary>Where the building tiles gather: ahead of the ship, in sight.</summary>
-    public static readonly Vec3 AdderPosition = new(0f, 0f, 8f);
+    /// <summary>Where the building tiles gather: beside the ship, clear of its label.</summary>
+    public static readonly Vec3 AdderPosition = new(7f, 0f, 3f);
 
     public const int TesterMoney = 100;
 
