@@ -88,4 +88,28 @@ public sealed class TowerCardTests
         Assert.True(card.ShowsUnlocked);
         Assert.False(card.AdsUnlockButton.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_fade_cut_short_by_the_shop_closing_or_a_card_off_screen_ends_unlocked_with_a_dead_button()
+    {
+        using var w = UnlockSea.Open(level: 2, screens: true);
+        var shown = CardOf(w, w.Order[0]);
+        w.Shop!.Open();
+        w.Frames();
+        shown.ShowFinalUnlockAnimation();
+        w.Frames(5);
+        w.Shop.Close();
+        Assert.Equal(Color.White, shown.IconTint);
+        Assert.True(shown.ShowsUnlocked);
+
+        var hidden = CardOf(w, w.Order[1]);
+        hidden.ShowFinalUnlockAnimation();
+        Assert.Equal(Color.White, hidden.IconTint);
+        Assert.True(hidden.UnlockedMarker.ActiveSelf);
+        foreach (var card in new[] { shown, hidden })
+        {
+            card.CallOnButtonClickEvent();
+            Assert.Null(AdvertManager.OnReward);
+        }
+    }
 }

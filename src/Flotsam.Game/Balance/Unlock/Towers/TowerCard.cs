@@ -118,18 +118,23 @@ public sealed class TowerCard : Behaviour
     /// <summary>Raises <see cref="OnButtonClick"/>, as the ad button does.</summary>
     public void CallOnButtonClickEvent() => OnButtonClick?.Invoke();
 
-    public void ShowFinalUnlockAnimation() => StartCoroutine(FinalUnlockAnimation());
+    /// <summary>Plays the unlock's fade; a card not on screen takes its end state at once.</summary>
+    public void ShowFinalUnlockAnimation()
+    {
+        if (IsActiveAndEnabled) StartCoroutine(FinalUnlockAnimation());
+        else
+        {
+            ShowUnlockedNow();
+            FinishUnlock();
+        }
+    }
 
     /// <summary>Fades the icon to white over a second of game time, then leaves the button without listeners.</summary>
     public IEnumerator FinalUnlockAnimation()
     {
         _animating = true;
         var from = _towerImage.Color;
-        _adsUnlockButton.GameObject.SetActive(false);
-        _wouldBeUnlockedGO.SetActive(false);
-        _unlockedMarker.SetActive(true);
-        _unlockedText.Value = UnlockedText;
-        _unlocked = true;
+        ShowUnlockedNow();
         float t = 0f;
         while (true)
         {
@@ -138,9 +143,13 @@ public sealed class TowerCard : Behaviour
             _towerImage.Color = Color.Lerp(from, Color.White, Math.Min(t, 1f));
             if (t >= 1f) break;
         }
-        OnButtonClick = null;
-        _unlockAction = null;
-        _animating = false;
+        FinishUnlock();
+    }
+
+    /// <summary>A fade cut short by the shop closing ends where it would have.</summary>
+    protected override void OnDisable()
+    {
+        if (_animating) FinishUnlock();
     }
 
     /// <summary>An unlock made elsewhere (the offer, the console) shows when the card shows again.</summary>
@@ -150,6 +159,23 @@ public sealed class TowerCard : Behaviour
         if (!save.UnlockOrder.Contains(_reference)) return;
         bool unlocked = save.IsUnlocked(Personality.Player, _reference);
         if (unlocked != _unlocked) Show(unlocked);
+    }
+
+    private void ShowUnlockedNow()
+    {
+        _adsUnlockButton.GameObject.SetActive(false);
+        _wouldBeUnlockedGO.SetActive(false);
+        _unlockedMarker.SetActive(true);
+        _unlockedText.Value = UnlockedText;
+        _unlocked = true;
+    }
+
+    private void FinishUnlock()
+    {
+        _towerImage.Color = Color.White;
+        OnButtonClick = null;
+        _unlockAction = null;
+        _animating = false;
     }
 
     private void Show(bool unlocked)
