@@ -120,6 +120,7 @@ public sealed class LevelTableTests
         foreach (var expected in new[]
         {
             "field \"levels[1].stages[0].debrisCount\": must be a whole number from 0 to 10000, is -2",
+            // the raft tiles listed are every one registered, the special tiles' too
             "field \"levels[1].stages[1].debris[0].item\": \"Gunner\" is a unit, not a raft tile (there are: ",
             "field \"levels[1].stages[1].debris[1].weight\": must be a positive number, is 0",
             "field \"levels[1].stages[2].drowers\": must hold at least one entry",
