@@ -20,6 +20,7 @@ public static class ContentCatalog
         new(SkinContent.FileName, SkinContent.Kind, path => SkinContent.Load(path)),
         new(GameConfig.FileName, "Game configuration", path => GameConfig.Load(path)),
         new(Balance.LevelTable.FileName, Balance.LevelTable.Kind, path => Balance.LevelTable.Load(path)),
+        new(Scenes.BonusTurret.BonusTurretSettings.FileName, Scenes.BonusTurret.BonusTurretSettings.Kind, path => Scenes.BonusTurret.BonusTurretSettings.Load(path)),
     ];
 
     /// <summary>The kind of the data file at <paramref name="relativePath"/> ("Ships/player.json"), or null.</summary>
