@@ -4,7 +4,7 @@ namespace Flotsam.Game.Autoplay;
 
 /// <summary>
 /// Plays the turret bonus level as a player would, with the joystick and the on-screen buttons only. On the set-up
-/// screen it takes the upgrade on offer (an advertisement) and starts; in the run it swings the aim onto the raider
+/// screen it takes the upgrade on offer (an advertisement, asked again a few times while it does not pay) and starts; in the run it swings the aim onto the raider
 /// that threatens most (one already shooting, else the nearest) and holds the stick off centre to fire, letting it
 /// go when no raider is left; on the result panel it asks for the doubled payout and, when that advertisement does
 /// not pay within a few seconds, takes the plain one. A modal overlay (an advertisement in a window) is closed with
@@ -13,7 +13,7 @@ namespace Flotsam.Game.Autoplay;
 public sealed class BonusTurretBot : Behaviour
 {
     /// <summary>Seconds a screen is shown before the bot presses on it.</summary>
-    public const float ReadSeconds = 0.8f;
+    public const float ReadSeconds = 1.2f;
 
     /// <summary>Seconds the doubled payout's advertisement gets before the bot takes the plain payout.</summary>
     public const float DoubledPatience = 4f;
@@ -21,14 +21,20 @@ public sealed class BonusTurretBot : Behaviour
     /// <summary>Seconds an advertisement overlay runs before the bot closes it (its countdown and a little more).</summary>
     public const float OverlaySeconds = 5.6f;
 
+    /// <summary>Seconds the bot waits for an upgrade's reward before it presses again (a request may fall in the advertisements' cool-down).</summary>
+    public const float UpgradeRetrySeconds = 2.5f;
+
+    public const int UpgradeTries = 3;
+
     /// <summary>The stick's upward push while firing: the aim uses only the sideways push, so this keeps the fire on at the middle.</summary>
     private const float HoldPush = 0.35f;
 
     private float _onScreen;
     private float _overlayFor;
-    private bool _upgradeTried;
+    private int _upgradeTries;
     private bool _doubledTried;
     private BonusRunState _seenState = BonusRunState.SetUp;
+    private bool _seenEnded;
 
     public IBonusTurretWorld World { get; set; } = null!;
 
@@ -55,9 +61,11 @@ public sealed class BonusTurretBot : Behaviour
         _overlayFor = 0f;
 
         var run = World.Run;
-        if (run.State != _seenState)
+        // a new screen (the run starts or ends, the result panel comes up) is read anew before any press
+        if (run.State != _seenState || run.Ended != _seenEnded)
         {
             _seenState = run.State;
+            _seenEnded = run.Ended;
             _onScreen = 0f;
         }
         _onScreen += frame;
@@ -82,13 +90,16 @@ public sealed class BonusTurretBot : Behaviour
     {
         Intent = "set-up";
         if (_onScreen < ReadSeconds) return;
-        if (!_upgradeTried && Usable(World.UpgradeButton))
+        // the card goes once the upgrade is paid; until then the bot presses again now and then, a few times
+        if (Usable(World.UpgradeButton) && _upgradeTries < UpgradeTries)
         {
-            _upgradeTried = true;
+            if (_upgradeTries > 0 && _onScreen < UpgradeRetrySeconds) return;
+            _upgradeTries++;
             World.UpgradeButton.Click();
             _onScreen = 0f;
             return;
         }
+        if (_upgradeTries > 0 && _onScreen < ReadSeconds) return;
         if (Usable(World.StartButton)) World.StartButton.Click();
     }
 

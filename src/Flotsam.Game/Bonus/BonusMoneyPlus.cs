@@ -1,7 +1,7 @@
 namespace Flotsam.Game.Bonus;
 
 /// <summary>
-/// The little show of a coin earned: the coin count swells and settles, and a "+1" rises from it and fades.
+/// The little show of a coin earned: the coin count swells and settles, and a "+1" drifts off it and fades.
 /// <see cref="Restart"/> plays it from the start.
 /// </summary>
 public sealed class BonusMoneyPlus : Behaviour
@@ -14,7 +14,7 @@ public sealed class BonusMoneyPlus : Behaviour
     /// <summary>The "+1" that rises and fades.</summary>
     public Text? plus;
 
-    /// <summary>Canvas units the "+1" rises over the show.</summary>
+    /// <summary>Canvas units the "+1" rises over the show (below 0: it drifts down).</summary>
     public float rise = 70f;
 
     private float _age = Seconds;
@@ -40,7 +40,7 @@ public sealed class BonusMoneyPlus : Behaviour
         if (_age >= Seconds) return;
         _age += Time.DeltaTime;
         float t = Maths.Clamp01(_age / Seconds);
-        float swell = 1f + 0.35f * MathF.Sin(MathF.PI * t);
+        float swell = 1f + 0.15f * MathF.Sin(MathF.PI * t);
         if (pulse is not null) pulse.LocalScale = new Vec3(swell, swell, 1f);
         if (plus is null) return;
         plus.RectTransform.AnchoredPosition = _plusRest + new Vector2(0f, rise * t);

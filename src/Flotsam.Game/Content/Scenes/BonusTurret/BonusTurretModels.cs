@@ -24,10 +24,9 @@ public static class BonusTurretModels
     public static float HeadHeight(string look) => look switch
     {
         Sentry => 1.15f,
-        TwinGun => 1.25f,
-        Gatling => 1.35f,
-        RocketPod => 1.4f,
-        _ => 1.5f,
+        TwinGun => 1.2f,
+        Gatling => 1.25f,
+        _ => 1.2f,
     };
 
     private static readonly Quaternion AlongZ = Maths.Euler(90f, 0f, 0f);
@@ -42,7 +41,7 @@ public static class BonusTurretModels
         ArgumentNullException.ThrowIfNull(look);
         var root = new GameObject($"Turret {level} {data.Look}", parent);
         root.SetActive(false);
-        float size = 1f + 0.08f * level;
+        float size = 1f + 0.05f * level;
         root.Transform.LocalScale = new Vec3(size);
         Pedestal(root.Transform, data.Look, look);
 
@@ -142,19 +141,19 @@ public static class BonusTurretModels
     /// <summary>A square rack of <paramref name="side"/> × <paramref name="side"/> rocket tubes in a painted frame; the tubes' mouths are the launch points.</summary>
     private static float RocketRack(Transform head, int side, BonusTurretLook look, BonusTurretController controller)
     {
-        float pitch = 0.34f;
+        float pitch = side == 2 ? 0.3f : 0.25f;
         float half = (side - 1) * pitch / 2f;
-        float frame = side * pitch + 0.2f;
-        Painted(head, "Frame", new Vec3(0f, 0f, 0f), new Vec3(frame, frame, 1.1f), look);
+        float frame = side * pitch + 0.16f;
+        Painted(head, "Frame", new Vec3(0f, 0f, 0f), new Vec3(frame, frame * 0.85f, 1.1f), look);
         Part(head, "Side plate", Mesh.Cube, look.DarkSteel, new Vec3(frame / 2f + 0.06f, 0f, 0f), new Vec3(0.1f, frame * 0.8f, 0.9f));
         Part(head, "Side plate", Mesh.Cube, look.DarkSteel, new Vec3(-frame / 2f - 0.06f, 0f, 0f), new Vec3(0.1f, frame * 0.8f, 0.9f));
         for (int row = 0; row < side; row++)
         {
             for (int col = 0; col < side; col++)
             {
-                var at = new Vec3(-half + col * pitch, -half + row * pitch, 0.56f);
-                Part(head, "Tube", Mesh.Cylinder, look.Soot, at, new Vec3(0.26f, 0.04f, 0.26f), AlongZ);
-                Part(head, "Warhead", Mesh.Sphere, look.Warhead, at + new Vec3(0f, 0f, 0.02f), new Vec3(0.17f));
+                var at = new Vec3(-half + col * pitch, (-half + row * pitch) * 0.85f, 0.56f);
+                Part(head, "Tube", Mesh.Cylinder, look.Soot, at, new Vec3(pitch * 0.8f, 0.04f, pitch * 0.8f), AlongZ);
+                Part(head, "Warhead", Mesh.Sphere, look.Warhead, at + new Vec3(0f, 0f, 0.02f), new Vec3(pitch * 0.5f));
                 var mouth = new GameObject("Launch point", head);
                 mouth.Transform.LocalPosition = at + new Vec3(0f, 0f, 0.25f);
                 controller.rocketpos.Add(mouth.Transform);

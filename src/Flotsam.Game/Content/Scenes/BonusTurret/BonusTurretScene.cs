@@ -61,7 +61,8 @@ public static class BonusTurretScene
         camera.FieldOfView = 55f;
         camera.FarClipPlane = 300f;
         camera.BackgroundColor = new Color(0.55f, 0.8f, 0.95f);
-        camera.Transform.SetPositionAndRotation(runPose.Position, runPose.Rotation);
+        // the set-up screen opens on the turret
+        camera.Transform.SetPositionAndRotation(setUpPose.Position, setUpPose.Rotation);
 
         BonusTurretProps.BuildBeach(look);
         var screens = BonusTurretScreens.Build();

@@ -143,13 +143,14 @@ public sealed class BonusTurretScreens : Behaviour
         Coins.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(-26f, 0f), new Vector2(210f, 100f), new Vector2(1f, 0.5f));
         Coins.OutlineWidth = 3f;
         var plus = UIFactory.Text(canvas, "Coin plus", "+1", 56f);
-        plus.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-370f, -60f), new Vector2(160f, 80f), new Vector2(1f, 1f));
+        plus.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-90f, -140f), new Vector2(160f, 80f), new Vector2(1f, 1f));
         plus.Color = s_gold;
         plus.OutlineWidth = 3f;
         plus.GameObject.SetActive(false);
         CoinShow = box.GameObject.AddComponent<BonusMoneyPlus>();
         CoinShow.pulse = pulse.Transform;
         CoinShow.plus = plus;
+        CoinShow.rise = -50f;
     }
 
     private void BuildSetUp(Transform canvas)
