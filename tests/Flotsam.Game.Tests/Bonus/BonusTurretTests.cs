@@ -42,6 +42,38 @@ public sealed class BonusTurretTests
     }
 
     [Fact]
+    public void On_the_desktop_the_arrow_keys_or_a_mouse_drag_in_the_joystick_zone_aim_and_fire()
+    {
+        using var r = TurretRange.Open();
+        r.Start();
+        r.Spawner.count = 0;
+        var turret = r.World.Turret!;
+
+        r.F.Input.SetKey(KeyCode.RightArrow, true);
+        r.Seconds(1f);
+        Assert.True(turret.fire);
+        Assert.True(turret.Target!.Position.X > 0.9f * turret.scale.X, $"aimed at {turret.Target.Position}");
+        r.F.Input.SetKey(KeyCode.RightArrow, false);
+        r.Frames();
+        Assert.False(turret.fire);
+
+        // a press in the lower part of the screen puts the stick's base under the finger; dragging left aims left
+        var start = new Vector2(r.F.Runtime.ScreenWidth * 0.5f, r.F.Runtime.ScreenHeight * 0.2f);
+        r.F.Input.PointerPosition = start;
+        r.F.Input.SetKey(KeyCode.Mouse0, true);
+        r.Frames();
+        r.F.Input.PointerPosition = start - new Vector2(r.F.Runtime.ScreenWidth * 0.2f, 0f);
+        r.Seconds(1f);
+        Assert.True(r.Screens.Joystick.IsDragging);
+        Assert.True(turret.fire);
+        Assert.True(turret.Target.Position.X < -0.5f * turret.scale.X, $"aimed at {turret.Target.Position}");
+        r.F.Input.SetKey(KeyCode.Mouse0, false);
+        r.Frames(2);
+        Assert.False(turret.fire);
+        Assert.Equal(Vec3.Zero, turret.Hitter!.Position);
+    }
+
+    [Fact]
     public void A_gun_turret_kills_a_raider_in_its_zone_in_the_seconds_its_health_gives()
     {
         using var r = TurretRange.Open();
