@@ -10,7 +10,7 @@ public static class RunReport
     [
         "raftsJoined", "unitsJoined", "battlesStarted", "shipsSunk", "stagesWon", "stagesLost",
         "levelsWon", "bossesSpawned", "scenesLoaded", "playerRafts", "playerUnits",
-        "adsRequested", "adsRewarded", "adsDeclined", "moneyEarned", "moneySpent",
+        "adsRequested", "adsRewarded", "adsDeclined", "moneyEarned", "moneySpent", "bonusRunsWon",
     ];
 
     /// <param name="scene">The scene to name instead of the one open at the end (the one whose failure ended the run).</param>

@@ -23,6 +23,7 @@ public static class ContentCatalog
         new("Lang/*.json", Localization.LocalizationData.Kind, path => ContentLoader.LoadFile<Localization.LocalizationData>(path, Localization.LocalizationData.Kind)),
         new(Popups.PopUpLibraryData.FileName, Popups.PopUpLibraryData.Kind, path => ContentLoader.LoadFile<Popups.PopUpLibraryData>(path, Popups.PopUpLibraryData.Kind)),
         new(UnlockContent.FileName, UnlockContent.Kind, path => UnlockContent.Load(path)),
+        new(Scenes.BonusTurret.BonusTurretSettings.FileName, Scenes.BonusTurret.BonusTurretSettings.Kind, path => Scenes.BonusTurret.BonusTurretSettings.Load(path)),
     ];
 
     /// <summary>The kind of the data file at <paramref name="relativePath"/> ("Ships/player.json"), or null.</summary>
