@@ -57,6 +57,19 @@ public sealed class Transform : Component
 
     public int SiblingIndex => _parent is null ? 0 : _parent._children.IndexOf(this);
 
+    /// <summary>Moves this transform to <paramref name="index"/> among its parent's children (clamped); lists lay out and draw in that order.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null) return;
+        var siblings = _parent._children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
     // PERF: writing the value a transform already has (a model posed at rest, a part at its rest place) changes
     // nothing, so it invalidates nothing: no subtree walk, no physics re-read of the colliders under it
     public Vec3 LocalPosition

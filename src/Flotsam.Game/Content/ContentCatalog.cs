@@ -22,6 +22,7 @@ public static class ContentCatalog
         new(Balance.LevelTable.FileName, Balance.LevelTable.Kind, path => Balance.LevelTable.Load(path)),
         new("Lang/*.json", Localization.LocalizationData.Kind, path => ContentLoader.LoadFile<Localization.LocalizationData>(path, Localization.LocalizationData.Kind)),
         new(Popups.PopUpLibraryData.FileName, Popups.PopUpLibraryData.Kind, path => ContentLoader.LoadFile<Popups.PopUpLibraryData>(path, Popups.PopUpLibraryData.Kind)),
+        new(UnlockContent.FileName, UnlockContent.Kind, path => UnlockContent.Load(path)),
     ];
 
     /// <summary>The kind of the data file at <paramref name="relativePath"/> ("Ships/player.json"), or null.</summary>

@@ -15,6 +15,8 @@ public static class GamePrefabs
         Prefabs.SpecialTilePrefabs.Register(catalog);
         UnitPrefabs.Register(catalog);
         BossPrefabs.Register(catalog);
+        // last: only the special tiles nothing above registered get a stand-in
+        UnlockTileStandIns.RegisterMissing(catalog);
         return catalog;
     }
 }
