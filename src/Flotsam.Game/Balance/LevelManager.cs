@@ -47,6 +47,9 @@ public sealed class LevelManager : Behaviour
 
     public event Action? OnStageEnd;
 
+    /// <summary>Raised after <see cref="OnStageEnd"/> when the stage was won, once the menu shows the win.</summary>
+    public event Action? OnStageWon;
+
     /// <summary>Raised at the first stage of a level and at every following one; not on a revive.</summary>
     public event Action? OnStageStart;
 
@@ -155,6 +158,7 @@ public sealed class LevelManager : Behaviour
         m.GameObject.SetActive(true);
         if (self.player is { IsDestroyed: false } ship) m.SetStats(ship);
         self.inputCanvas?.SetActive(false);
+        self.OnStageWon?.Invoke();
     }
 
     /// <summary>The current stage is lost (the player's ship died); movement stays free.</summary>

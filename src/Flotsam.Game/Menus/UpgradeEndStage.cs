@@ -22,6 +22,8 @@ public sealed class UpgradeEndStage : Behaviour
     public ScoreMenu? Menu;
 
 
+    private readonly HashSet<UpgradeDeal> _owed = [];
+
     public readonly MoreDpDeal DpDeal = new();
     public readonly MoreHpDeal HpDeal = new();
     public readonly ExtraUnitDeal UnitDeal = new();
@@ -85,8 +87,15 @@ public sealed class UpgradeEndStage : Behaviour
             UpdateStatus();
             return;
         }
+        // a press repeated while the advertisement is still owed must not grant the deal twice
+        if (!_owed.Add(deal))
+        {
+            AdvertManager.ShowRewardAd(deal.PlacemantName);
+            return;
+        }
         AdvertManager.OnReward += () =>
         {
+            _owed.Remove(deal);
             if (player.IsDestroyed) return;
             deal.Apply(player);
             deal.isUseAds = true;
