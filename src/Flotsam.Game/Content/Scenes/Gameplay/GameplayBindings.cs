@@ -55,7 +55,12 @@ public static class GameplayBindings
             offer.Menu.SetBuilding(building);
             flow.ReadyToOpenTower();
         };
-        flow.ShowTowerBuyMenuEvent += () => offer.Open(offer.Menu.Building!);
+        flow.ShowTowerBuyMenuEvent += () =>
+        {
+            // with no building to offer the level would wait on an empty pop-up: it ends as usual instead
+            if (offer.Menu.Building is { } building) offer.Open(building);
+            else flow.WinLevelState();
+        };
         // taking waits for the ad's reward, after the unlock's own; declining leaves at once
         offer.Take.OnClick += () =>
         {
