@@ -22,8 +22,11 @@ public sealed class BossGenerator : Behaviour
     /// <summary>Ship template of a generated boss (configuration).</summary>
     public Prefab<Ship>? bossIslandTemplate;
 
-    /// <summary>The on-screen health bar the boss fills (scene content); its parent is the whole display.</summary>
+    /// <summary>The on-screen health bar the boss fills (scene content).</summary>
     public RectTransform? HpBar;
+
+    /// <summary>The whole health display, shown while a boss is afloat.</summary>
+    public GameObject? HpDisplay;
 
     /// <summary>Raised when the boss notice should show (the start screen's <c>CallBossOnMenu</c>).</summary>
     public event Action? OnBossCalled;
@@ -67,7 +70,7 @@ public sealed class BossGenerator : Behaviour
         Counters.Increment("bossesSpawned");
         if (HpBar is { IsDestroyed: false } bar)
         {
-            bar.Transform.Parent?.GameObject.SetActive(true);
+            HpDisplay?.SetActive(true);
             var hp = boss.GameObject.GetComponent<BossHpBar>() ?? boss.GameObject.AddComponent<BossHpBar>();
             hp._barRect = bar.Transform;
         }
@@ -111,10 +114,18 @@ public sealed class BossGenerator : Behaviour
         return made.BossShip ?? throw new InvalidOperationException($"Boss {bossShip.Name} names no boss ship");
     }
 
+    /// <summary>Removes the boss of the stage before another is built (a revive rebuilds the same stage), and hides its bar.</summary>
+    public void ClearBoss()
+    {
+        for (int i = Transform.ChildCount - 1; i >= 0; i--) Destroy(Transform.GetChild(i).GameObject);
+        _boss = null;
+        if (HpDisplay is { IsDestroyed: false } display) display.SetActive(false);
+    }
+
     private void OnBossDeath()
     {
         _boss = null;
-        if (HpBar is { IsDestroyed: false } bar) bar.Transform.Parent?.GameObject.SetActive(false);
+        if (HpDisplay is { IsDestroyed: false } display) display.SetActive(false);
         if (LevelManager.Instance is not null) LevelManager.CallWinState();
         else Log.Warning("A boss died outside a level flow");
     }

@@ -12,24 +12,28 @@ namespace Flotsam.Game.Balance;
 public sealed class ReviveSystem : AbstractShipSystem, IEnableSystem
 {
     private Ship _ship = null!;
+    private SinkSystem _sink = null!;
+    private UnitSystem _units = null!;
 
     public override void Init(SystemConsumer ship)
     {
         base.Init(ship);
         _ship = ship as Ship ?? throw new InvalidOperationException("The revive system belongs on a Ship");
+        _sink = ship.GetSystem<SinkSystem>();
+        _units = ship.GetSystem<UnitSystem>();
         IsInit = true;
     }
 
     public void Revive()
     {
         Log.Info("Call Revive");
-        _ship.GetSystem<SinkSystem>().UndrowShip();
+        _sink.UndrowShip();
     }
 
     /// <summary>Re-crews the risen ship: one unit of the stage's bag on a random raft for each dead one.</summary>
     public void EnableShip()
     {
-        var units = _ship.GetSystem<UnitSystem>();
+        var units = _units;
         var generator = LevelManager.Instance?.generator;
         if (generator is null || generator.IsDestroyed || _ship.Rafts.Count == 0)
         {

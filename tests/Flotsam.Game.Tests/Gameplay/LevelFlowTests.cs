@@ -61,6 +61,9 @@ public sealed class LevelFlowTests
         using var w = GameplayWorld.Open();
         StartAt(w, 1);
         var player = w.Flow.player!;
+        var bosses = w.Flow.generator!.bossGenerator!;
+        w.F.Until(() => bosses.CurrentBoss is { IsEnable: true }, "the boss", 120 * 60);
+        var oldBoss = bosses.CurrentBoss!;
         player.Disable();
         w.F.Until(() => GameplayWorld.Shows(w.Flow.menu!.RewardRevive), "the revive offer", 600);
         Assert.True(w.Flow.menu!.RewardRevive!.Interactable);
@@ -70,6 +73,7 @@ public sealed class LevelFlowTests
         Assert.Equal(1f, Time.TimeScale);
         Assert.True(w.Flow.isPlayerGetRevive);
         Assert.Equal(1, w.F.Log.Count("Call Revive"));
+        Assert.True(oldBoss.IsDestroyed);
 
         player.Disable();
         w.F.Until(() => GameplayWorld.Shows(w.Flow.menu), "the second lost-stage menu", 600);

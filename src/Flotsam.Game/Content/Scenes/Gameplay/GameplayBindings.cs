@@ -29,6 +29,7 @@ public static class GameplayBindings
         generator.bossTimer = screens.BossTimer.Transform;
         generator.StageText = screens.StageText;
         bosses.HpBar = screens.BossHpFill;
+        bosses.HpDisplay = screens.BossHpDisplay;
         screens.Upgrades._player = player;
 
         // start panel

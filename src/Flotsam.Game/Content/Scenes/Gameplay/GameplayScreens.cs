@@ -24,6 +24,7 @@ public sealed class GameplayScreens
     public Text StageText { get; private set; } = null!;
     public RectTransform BossTimer { get; private set; } = null!;
     public RectTransform BossHpFill { get; private set; } = null!;
+    public GameObject BossHpDisplay { get; private set; } = null!;
 
     public RectTransform StartPanel { get; private set; } = null!;
     public Text StartLevel { get; private set; } = null!;
@@ -51,18 +52,20 @@ public sealed class GameplayScreens
         bar.RectTransform.AnchorMax = new Vector2(1f, 1f);
         bar.RectTransform.Pivot = new Vector2(0.5f, 1f);
         bar.RectTransform.SizeDelta = new Vector2(0f, 150f);
-        StageText = Label(bar.Transform, "Stage", "1/5", 64f, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(220f, 120f));
+        StageText = Label(bar.Transform, "Stage", "1/5", 64f, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(220f, 120f), new Vector2(0f, 0.5f));
         StageText.Alignment = TextAnchor.MiddleLeft;
 
         var countdown = UIFactory.Element(bar.Transform, "Boss countdown", new Vector2(700f, 110f));
         countdown.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(700f, 110f));
-        Label(countdown.Transform, "Boss label", "BOSS", 48f, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(200f, 100f));
         BossTimer = Fill(countdown.Transform, "Countdown", s_countdown, new Vector2(480f, 44f));
+        // inside the bar's back, so that hiding the countdown hides its caption too
+        Label(BossTimer.Transform.Parent!, "Boss label", "BOSS", 48f, new Vector2(0f, 0.5f), new Vector2(-20f, 0f), new Vector2(200f, 100f), new Vector2(1f, 0.5f));
 
         var hp = UIFactory.Element(parent, "Boss health", new Vector2(900f, 90f));
         hp.Place(new Vector2(0.5f, 1f), new Vector2(0f, -175f), new Vector2(900f, 90f), new Vector2(0.5f, 1f));
         Label(hp.Transform, "Boss health label", "BOSS", 44f, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(200f, 90f));
         BossHpFill = Fill(hp.Transform, "Health", s_bossRed, new Vector2(680f, 50f));
+        BossHpDisplay = hp.GameObject;
         hp.GameObject.SetActive(false);
     }
 
