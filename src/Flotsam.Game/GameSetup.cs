@@ -36,5 +36,6 @@ public static class GameSetup
         WorldSystems.Register(systems);
         SkinSystems.Register(systems);
         Specialization.SpecializationSystems.Register(systems);
+        Balance.BalanceSystems.Register(systems);
     }
 }

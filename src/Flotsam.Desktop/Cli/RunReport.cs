@@ -11,7 +11,11 @@ public static class RunReport
         "raftsJoined", "unitsJoined", "battlesStarted", "shipsSunk", "stagesWon", "stagesLost",
         "levelsWon", "bossesSpawned", "scenesLoaded", "playerRafts", "playerUnits",
         "adsRequested", "adsRewarded", "adsDeclined", "moneyEarned", "moneySpent", "bonusRunsWon",
+        "revives", "dealsBought",
     ];
+
+    /// <summary>The preference that holds the player's level, reported as "level" at exit.</summary>
+    public const string LevelKey = "Level";
 
     /// <param name="scene">The scene to name instead of the one open at the end (the one whose failure ended the run).</param>
     public static string Build(Runtime rt, RunOptions options, int frames, double wallSeconds, int exitCode, string? failure, string? scene = null)
@@ -36,6 +40,7 @@ public static class RunReport
             w.WriteNumber("errorCount", rt.ErrorCount);
             w.WriteNumber("exceptions", rt.ExceptionCount);
             foreach (var name in CounterNames) w.WriteNumber(name, Counters.Get(name));
+            w.WriteNumber("level", rt.Service<PlayerPrefsStore>().GetInt(LevelKey, 0));
             w.WriteStartObject("counters");
             foreach (var (name, value) in Counters.All.OrderBy(kv => kv.Key, StringComparer.Ordinal)) w.WriteNumber(name, value);
             w.WriteEndObject();

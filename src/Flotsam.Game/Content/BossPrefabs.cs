@@ -3,6 +3,7 @@ using Flotsam.Game.Battle;
 using Flotsam.Game.Loading;
 using Flotsam.Game.Core;
 using Flotsam.Game.Units;
+using Flotsam.Game.World;
 
 namespace Flotsam.Game.Content;
 
@@ -35,6 +36,18 @@ public static class BossPrefabs
         return Contain(root, ship, hp: 0.8f, dp: 0.8f, SandboxShips.HullReach(16));
     });
 
+    /// <summary>The ship a generated boss grows from: one tile and the enemy's systems, sailed by <see cref="GenericAI"/>.</summary>
+    public static readonly Prefab<Ship> Generated = new("GeneratedBoss", root =>
+    {
+        var ship = ShipPrefabs.Build(root, ShipSystemList.Load("enemy.json"), [(0, 0)]);
+        root.AddComponent<GenericAI>();
+        root.AddComponent<DeathEventSystem>().Delay = DeathDelay;
+        return ship;
+    });
+
+    /// <summary>Seconds from a boss's sinking to the won stage's menu.</summary>
+    public const float DeathDelay = 1.5f;
+
     /// <summary>The bosses stage data may name.</summary>
     public static void Register(PrefabCatalog catalog)
     {
@@ -49,6 +62,7 @@ public static class BossPrefabs
         var ship = ShipPrefabs.Build(root, ShipSystemList.Load("enemy.json"), BattleShips.HullCells(tiles));
         root.AddComponent<GenericAI>();
         root.AddComponent<BossCrew>().Units = crew;
+        root.AddComponent<DeathEventSystem>().Delay = DeathDelay;
         return ship;
     }
 

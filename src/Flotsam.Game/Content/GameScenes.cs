@@ -9,6 +9,7 @@ public static class GameScenes
         Core.GameLayers.NameAll();
         GamePrefabs.RegisterAll(runtime);
         Scenes.Launch.LaunchScene.Register(runtime);
+        Scenes.Gameplay.GameplayScene.Register(runtime);
         runtime.Scenes.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         runtime.Scenes.Register(Scenes.AdsTest.AdsTestScene.Name, Scenes.AdsTest.AdsTestScene.Build);
         runtime.Scenes.Register(Scenes.RenderTest.RenderTestScene.Name, Scenes.RenderTest.RenderTestScene.Build);

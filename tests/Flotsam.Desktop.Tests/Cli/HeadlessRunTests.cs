@@ -63,7 +63,8 @@ public sealed class HeadlessRunTests : IDisposable
         r = RunReport("--headless", "--scene", "launch", "--autoplay", "--seconds", "10");
         Assert.NotEqual("Launch", r.GetProperty("scene").GetString());
         log = File.ReadAllText(Path.Combine(_dir, "data", "flotsam.log"));
-        Assert.DoesNotContain("Bot: taps", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("Bot: taps \"Accept\"", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("Bot: taps \"Continue\"", log, StringComparison.Ordinal);
         Assert.Contains("Launch: the login is reported", log, StringComparison.Ordinal);
     }
 

@@ -41,6 +41,8 @@ internal sealed class TurretRange : IDisposable
         r.F.Runtime.SetService(new DesktopPublisherOptions { Ads = ads });
         if (autoplay) r.F.Runtime.SetService(new LaunchOptions { Autoplay = true });
         if (seaGame) r.F.Runtime.Scenes.Register(SeaGame, 1, _ => new GameObject("Quay"));
+        // a build without a sea game: the game's own sea scene is there by name only, so no scene has index 1
+        else r.F.Runtime.Scenes.Register(Flotsam.Game.Content.Scenes.Gameplay.GameplayScene.Name, SceneManagerState.NoBuildIndex, _ => { });
         PublisherStartup.Start(r.F.Runtime);
         r.Load();
         return r;

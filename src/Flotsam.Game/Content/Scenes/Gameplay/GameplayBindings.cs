@@ -1,0 +1,85 @@
+using Flotsam.Game.Balance;
+using Flotsam.Game.Balance.Generation;
+using Flotsam.Game.Balance.Unlock;
+using Flotsam.Game.Core;
+using Flotsam.Game.Specialization;
+using Flotsam.Game.World;
+
+namespace Flotsam.Game.Content.Scenes.Gameplay;
+
+/// <summary>The sea battle's wiring: which screen part is which field of the flow, and what each button and event calls, screen by screen.</summary>
+public static class GameplayBindings
+{
+    public static void Bind(LevelManager flow, GameplayScreens screens, Generator generator, BossGenerator bosses,
+        GSViewer viewer, UnlockableEntities entities, TowerOfferScreen offer)
+    {
+        ArgumentNullException.ThrowIfNull(flow);
+        ArgumentNullException.ThrowIfNull(screens);
+        ArgumentNullException.ThrowIfNull(generator);
+        ArgumentNullException.ThrowIfNull(bosses);
+        ArgumentNullException.ThrowIfNull(viewer);
+        ArgumentNullException.ThrowIfNull(entities);
+        ArgumentNullException.ThrowIfNull(offer);
+        var menu = screens.Menu;
+        var player = flow.player!;
+        flow.menu = menu;
+        flow.generator = generator;
+        flow.inputCanvas = screens.Joystick.GameObject;
+        generator.bossGenerator = bosses;
+        generator.bossTimer = screens.BossTimer.Transform;
+        generator.StageText = screens.StageText;
+        bosses.HpBar = screens.BossHpFill;
+        bosses.HpDisplay = screens.BossHpDisplay;
+        screens.Upgrades._player = player;
+
+        // start panel
+        screens.StartButton.OnClick += () =>
+        {
+            screens.StartPanel.GameObject.SetActive(false);
+            flow.inputCanvas.SetActive(true);
+            flow.StartGame();
+        };
+
+        // the player's ship
+        player.GetComponentInChildren<DeathEventSystem>()!.OnDeathEvent += LevelManager.CallLoseState;
+
+        // stage-end menu
+        menu.NextButton!.OnClick += flow.OnNextStage;
+        menu.RewardRevive!.OnClick += flow.CallDealRevivePlayer;
+        screens.RestartButton.OnClick += flow.Restart;
+        screens.Upgrades.OnExtraUnits += generator.HelpOnEndStage;
+
+        // unlocks: every won stage counts; a building ready to unlock waits for the end of the level
+        flow.OnStageWon += entities.OnStagePassed;
+        entities.OnBuildingReadyToUnlock += building =>
+        {
+            offer.Menu.SetBuilding(building);
+            flow.ReadyToOpenTower();
+        };
+        flow.ShowTowerBuyMenuEvent += () =>
+        {
+            // with no building to offer the level would wait on an empty pop-up: it ends as usual instead
+            if (offer.Menu.Building is { } building) offer.Open(building);
+            else flow.WinLevelState();
+        };
+        // taking waits for the ad's reward, after the unlock's own; declining leaves at once
+        offer.Take.OnClick += () =>
+        {
+            offer.Menu.OnCallBuyTower();
+            Ads.AdvertManager.OnReward += flow.WinLevelState;
+        };
+        offer.Skip.OnClick += () =>
+        {
+            offer.Menu.OnCallSkipTower();
+            offer.Close();
+            flow.WinLevelState();
+        };
+
+        // special tiles hear the game's state
+        viewer.OnGameStateChanged += state =>
+        {
+            foreach (var spec in flow.GameObject.Scene.FindAll<SpecBehaviour>())
+                if (spec.IsAttached) spec.HandleGameStateChange(state);
+        };
+    }
+}

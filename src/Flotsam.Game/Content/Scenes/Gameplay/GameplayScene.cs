@@ -1,0 +1,113 @@
+using Flotsam.Game.Autoplay;
+using Flotsam.Game.Balance;
+using Flotsam.Game.Balance.Generation;
+using Flotsam.Game.Loading;
+using Flotsam.Game.World;
+
+namespace Flotsam.Game.Content.Scenes.Gameplay;
+
+/// <summary>
+/// The sea battle (build index 1, "gameplay" on the command line): the level flow over the stage
+/// generator, the boss generator, the player's ship with its camera, the HUD and menus of
+/// <see cref="GameplayScreens"/>, the unlock object and the tower offer. It opens on the start panel;
+/// with autoplay a bot presses the buttons and sails through the joystick.
+/// </summary>
+public static class GameplayScene
+{
+    public const string Name = "Gameplay";
+    public const int BuildIndex = 1;
+
+    /// <summary>The sea drawn under every stage, larger than the largest area.</summary>
+    private const float SeaSize = 90f;
+
+    /// <summary>Riflemen aboard the player's ship when the scene opens.</summary>
+    public const int StartCrew = 2;
+
+    /// <summary>Seconds from the player's sinking to the lost-stage menu.</summary>
+    public const float LoseDelay = 2f;
+
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.Register(Name, BuildIndex, Build);
+    }
+
+    public static void Build(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        LevelTable? table = null;
+        ContentLoader.All(
+            () => table = LevelTable.Current,
+            () => _ = UnlockContent.Current,
+            () => SkinContent.Load(SkinContent.DataFile),
+            () => ShipSystemList.Load(ShipPrefabs.PlayerSystemsFile),
+            () => ShipSystemList.Load(SandboxShips.EnemySystemsFile));
+        Core.GameLayers.NameAll();
+
+        SandboxProps.BuildSea(SeaSize);
+        Effects.AddExplosivePool();
+        SkinContent.AddToScene();
+        ShipLabelPrefab.AddHolder();
+
+        var canvas = UIFactory.Canvas("HUD");
+        var screens = GameplayScreens.Build(canvas);
+        var offer = TowerScreens.BuildOffer();
+        var entities = UnlockWorld.AddEntities();
+        // a building taken by ad joins as a tile beside the start of the next scene's ship
+        UnlockWorld.AddAdder(Vec3.Zero);
+
+        var player = SandboxShips.SpawnPlayer(screens.Joystick, StartCrew);
+        player.AddSystem<ReviveSystem>();
+        player.GameObject.AddComponent<DeathEventSystem>().Delay = LoseDelay;
+        var camera = SandboxCamera.Build(player);
+
+        var flowObject = new GameObject("Level flow");
+        var flow = flowObject.AddComponent<LevelManager>();
+        flow.player = player;
+        var generator = new GameObject("Generator").AddComponent<Generator>();
+        generator.Levels = [.. table!.Levels];
+        generator.mainCamera = camera.GetComponent<Camera>();
+        // the first child stays through every clean-up
+        _ = new GameObject("Keep", generator.Transform);
+        var bosses = new GameObject("Boss generator").AddComponent<BossGenerator>();
+        bosses.bossIslandTemplate = BossPrefabs.Generated;
+        var viewer = flowObject.AddComponent<GSViewer>();
+
+        GameplayBindings.Bind(flow, screens, generator, bosses, viewer, entities, offer);
+        screens.StartLevel.Value = (PlayerPrefs.GetInt(LevelManager.LevelKey) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        screens.Joystick.GameObject.SetActive(false);
+        flowObject.AddComponent<BorderKeeper>();
+
+        if (Runtime.Current.TryService<LaunchOptions>(out var launch) && launch.Autoplay)
+        {
+            var world = flowObject.AddComponent<GameplayWorld>();
+            world.Flow = flow;
+            world.Joystick = screens.Joystick;
+            flowObject.AddComponent<AutoplayBot>().World = world;
+            var menu = screens.Menu;
+            var panel = screens.Upgrades;
+            flowObject.AddComponent<LaunchScreenBot>().Buttons =
+                [screens.StartButton, panel.HpUpgradeButton!, panel.DpUpgradeButton!, panel.MoreUnitButton!, menu.RewardMoney!,
+                 menu.RewardRevive!, offer.Take, menu.NextButton!];
+        }
+        // last, so that it finds every text the scene has made
+        new GameObject("Localization").AddComponent<Localization.LocalizationManager>();
+    }
+
+    /// <summary>The roped border of the stage's area, made again when the area changes.</summary>
+    private sealed class BorderKeeper : Behaviour
+    {
+        private GameObject? _border;
+        private Action<int>? _resize;
+
+        protected override void Awake() => LevelManager.OnGameAreaSizeChanged += _resize = Resize;
+
+        protected override void OnDestroy() => LevelManager.OnGameAreaSizeChanged -= _resize;
+
+        private void Resize(int area)
+        {
+            if (_border is { IsDestroyed: false }) Destroy(_border);
+            _border = SandboxProps.BuildBorder(area);
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using Flotsam.Game.Autoplay;
+using Flotsam.Game.Balance;
+using Flotsam.Game.Balance.Generation;
+using Flotsam.Game.Core;
+
+namespace Flotsam.Game.Content.Scenes.Gameplay;
+
+/// <summary>
+/// What the bot sails on in the sea battle: the player's ship and joystick of the level flow, the stage's
+/// area, and the enemy ships afloat (the generator's and the boss), gathered twice a second.
+/// </summary>
+public sealed class GameplayWorld : Behaviour, IAutoplayWorld
+{
+    private const float GatherSeconds = 0.5f;
+
+    private readonly List<Ship> _enemies = [];
+    private float _sinceGather = GatherSeconds;
+
+    public LevelManager Flow { get; set; } = null!;
+
+    public Joystick Joystick { get; set; } = null!;
+
+    public Ship Player => Flow.player!;
+
+    public float AreaSize => Generator.AreaSize;
+
+    public IReadOnlyList<Ship> Enemies => _enemies;
+
+    public float HullReach(Ship ship) => SandboxShips.HullReach(ship.Rafts.Count);
+
+    protected override void Update()
+    {
+        _sinceGather += Time.UnscaledDeltaTime;
+        if (_sinceGather < GatherSeconds) return;
+        _sinceGather = 0f;
+        _enemies.Clear();
+        if (Flow.generator is { IsDestroyed: false } gen) Gather(gen.Transform);
+        if (Flow.generator?.bossGenerator is { IsDestroyed: false } bosses) Gather(bosses.Transform);
+    }
+
+    private void Gather(Transform parent)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var go = parent.GetChild(i).GameObject;
+            if (!go.ActiveInHierarchy) continue;
+            foreach (var ship in go.GetComponentsInChildren<Ship>(false))
+                if (ship.IsEnable && !ship.IsPlayer) _enemies.Add(ship);
+        }
+    }
+}
