@@ -11,6 +11,7 @@ public static class GameScenes
         runtime.Scenes.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         runtime.Scenes.Register(Scenes.AdsTest.AdsTestScene.Name, Scenes.AdsTest.AdsTestScene.Build);
         runtime.Scenes.Register(Scenes.RenderTest.RenderTestScene.Name, Scenes.RenderTest.RenderTestScene.Build);
+        runtime.Scenes.Register(Scenes.OutlineTest.OutlineTestScene.Name, Scenes.OutlineTest.OutlineTestScene.Build);
         Scenes.UiTest.UiTestScene.Register(runtime);
         // every scene's camera takes screenshots on K
         runtime.Scenes.SceneLoaded += Utility.ScreenshotHandler.AddToScene;
