@@ -12,7 +12,7 @@ internal static unsafe class GraphicsDriver
     private const uint GlRenderer = 0x1F01;
 
     private static readonly string[] s_softwareNames =
-        ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "microsoft basic render", "gdi generic"];
+        ["llvmpipe", "softpipe", "swrast", "software rasterizer", "software renderer", "swiftshader", "microsoft basic render", "gdi generic"];
 
     /// <summary>The renderer's name, or null where the OpenGL library or its answer cannot be had.</summary>
     public static string? RendererName()
@@ -27,7 +27,7 @@ internal static unsafe class GraphicsDriver
         return name is null ? null : Marshal.PtrToStringUTF8((nint)name);
     }
 
-    /// <summary>Whether a renderer of this name rasterises in software (Mesa's llvmpipe and softpipe, SwiftShader, Windows' basic driver).</summary>
+    /// <summary>Whether a renderer of this name rasterises in software (Mesa's llvmpipe and softpipe, SwiftShader, Apple's and Windows' fallbacks).</summary>
     public static bool IsSoftware(string? renderer)
     {
         if (string.IsNullOrWhiteSpace(renderer)) return false;
