@@ -159,7 +159,7 @@ public sealed class WindowFigures : IFigureSource
             for (int i = 0; i < BreakdownWarmup; i++) Frame(rt, fonts);
             sceneTicks = uiTicks = 0;
             long frameTicks = 0, presentTicks = 0, bytes = 0;
-            int outlined = 0;
+            int outlined = 0, shared = 0;
             for (int i = 0; i < BreakdownFrames; i++)
             {
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -169,9 +169,11 @@ public sealed class WindowFigures : IFigureSource
                 bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
                 presentTicks += present;
                 if (scene.OutlinePasses > 0) outlined++;
+                if (scene.DepthPassesShared > 0) shared++;
             }
             rt.Render = null;
-            System.Console.Error.WriteLine($"   ({prefix}: outline {(settings.Outline ? "on" : "off")}, drawn in {outlined} of {BreakdownFrames} frames)");
+            System.Console.Error.WriteLine($"   ({prefix}: outline {(settings.Outline ? "on" : "off")}, drawn in {outlined} of {BreakdownFrames} frames, " +
+                                           $"the camera's depth texture read from its normals twin in {shared})");
             double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / BreakdownFrames;
             double frameMs = Ms(frameTicks), sceneMs = Ms(sceneTicks), uiMs = Ms(uiTicks), presentMs = Ms(presentTicks);
             return
