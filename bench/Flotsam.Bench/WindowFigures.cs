@@ -12,9 +12,12 @@ namespace Flotsam.Bench;
 /// the bot playing (under xvfb-run when there is no display), and its report gives the mean frame rate:
 /// frames over the seconds the frame clock ran, which leaves out start-up and the window's opening. Left
 /// out where there is neither a display nor xvfb-run.
+/// It runs twice: with the outline as the machine chooses it (no settings file: <c>window.sea.S.fps</c>)
+/// and with the outline forced on in settings.json (<c>window.sea.S.outline_fps</c>).
 /// <para>Then, when this process has a display itself (the bench run under xvfb-run), the same sea in a
 /// window of this process, uncapped and at a fixed 60 Hz game step, split into the game's frame, the
-/// scene's and the UI's drawing and the buffer swap: where a window frame goes.</para>
+/// scene's and the UI's drawing and the buffer swap: where a window frame goes; again with the outline
+/// as chosen (<c>window.sea.S.*</c>) and forced on (<c>window.sea.S.outline_*</c>).</para>
 /// </summary>
 public sealed class WindowFigures : IFigureSource
 {
@@ -41,11 +44,29 @@ public sealed class WindowFigures : IFigureSource
             yield break;
         }
 
+        yield return ("window.sea.S.fps", GameFps(game, xvfb, outline: null));
+        yield return ("window.sea.S.outline_fps", GameFps(game, xvfb, outline: true));
+        if (!display)
+        {
+            System.Console.Error.WriteLine("   (no display in this process: the window frame's breakdown is left out; run the bench under xvfb-run)");
+            yield break;
+        }
+        foreach (var figure in Breakdown()) yield return figure;
+    }
+
+    /// <summary>
+    /// The built game's mean frame rate over its run, with the outline setting as the machine chooses it
+    /// (<paramref name="outline"/> null: no settings file) or forced on or off through settings.json.
+    /// </summary>
+    private static double GameFps(string game, string? xvfb, bool? outline)
+    {
         string dir = Path.Combine(Path.GetTempPath(), "flotsam-bench-window-" + Environment.ProcessId);
-        Directory.CreateDirectory(dir);
+        string data = Path.Combine(dir, "data");
         string report = Path.Combine(dir, "report.json");
         try
         {
+            Directory.CreateDirectory(data);
+            if (outline is { } on) File.WriteAllText(Path.Combine(data, UserSettings.FileName), $"{{ \"outline\": {(on ? "true" : "false")} }}");
             var start = new ProcessStartInfo
             {
                 FileName = xvfb ?? game,
@@ -61,7 +82,7 @@ public sealed class WindowFigures : IFigureSource
                 start.ArgumentList.Add(game);
             }
             foreach (var a in (string[])["--scene", "sandbox", "--autoplay", "--seconds", GameSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                         "--seed", "7", "--data-dir", Path.Combine(dir, "data"), "--report", report])
+                         "--seed", "7", "--data-dir", data, "--report", report])
                 start.ArgumentList.Add(a);
             var (exit, output) = RunChild(start);
             if (exit != 0 || !File.Exists(report))
@@ -70,21 +91,16 @@ public sealed class WindowFigures : IFigureSource
             var root = doc.RootElement;
             int frames = root.GetProperty("frames").GetInt32();
             double seconds = root.GetProperty("gameSeconds").GetDouble();
-            System.Console.Error.WriteLine($"   (window: {frames} frames in {seconds:0.##} s of frame clock, {root.GetProperty("wallSeconds").GetDouble():0.##} s wall, " +
+            string setting = outline is null ? "outline as the machine chooses" : outline.Value ? "outline on" : "outline off";
+            System.Console.Error.WriteLine($"   (window, {setting}: {frames} frames in {seconds:0.##} s of frame clock, {root.GetProperty("wallSeconds").GetDouble():0.##} s wall, " +
                                            $"{root.GetProperty("exceptions").GetInt32()} exceptions, battles {root.GetProperty("battlesStarted").GetInt64()})");
             if (frames < 2 || !(seconds > 0)) throw new InvalidOperationException($"the game ran {frames} frames in {seconds} s: nothing to measure");
-            yield return ("window.sea.S.fps", frames / seconds);
+            return frames / seconds;
         }
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
-        if (!display)
-        {
-            System.Console.Error.WriteLine("   (no display in this process: the window frame's breakdown is left out; run the bench under xvfb-run)");
-            yield break;
-        }
-        foreach (var figure in Breakdown()) yield return figure;
     }
 
     private const int BreakdownWarmup = 120;
@@ -98,6 +114,22 @@ public sealed class WindowFigures : IFigureSource
         RL.InitWindow(540, 960, "Flotsam window bench");
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
         RL.SetTargetFPS(0);
+        try
+        {
+            // the outline as the game's window chooses it, then forced on
+            var figures = Sea("window.sea.S.", outline: null);
+            figures.AddRange(Sea("window.sea.S.outline_", outline: true));
+            return figures;
+        }
+        finally
+        {
+            RL.CloseWindow();
+        }
+    }
+
+    /// <summary>The sea's window frame with the outline as the machine chooses (null) or as given, its figures under <paramref name="prefix"/>.</summary>
+    private static List<(string Name, double Value)> Sea(string prefix, bool? outline)
+    {
         string dataDir = Path.Combine(Path.GetTempPath(), "flotsam-bench-window-frame-" + Environment.ProcessId);
         try
         {
@@ -105,6 +137,9 @@ public sealed class WindowFigures : IFigureSource
             rt.SetService(new LaunchOptions { Autoplay = true, Seed = 7, StartScene = SandboxScene.Name });
             rt.ScreenWidth = RL.GetScreenWidth();
             rt.ScreenHeight = RL.GetScreenHeight();
+            var settings = rt.Service<UserSettings>();
+            settings.OutlineByDefault = !GraphicsDriver.IsSoftware(GraphicsDriver.RendererName());
+            if (outline is { } on) settings.Outline = on;
             Flotsam.Game.GameSetup.Register(rt);
             using var textures = new TextureCache();
             using var fonts = new FontLibrary();
@@ -124,6 +159,7 @@ public sealed class WindowFigures : IFigureSource
             for (int i = 0; i < BreakdownWarmup; i++) Frame(rt, fonts);
             sceneTicks = uiTicks = 0;
             long frameTicks = 0, presentTicks = 0, bytes = 0;
+            int outlined = 0, shared = 0;
             for (int i = 0; i < BreakdownFrames; i++)
             {
                 long a0 = GC.GetAllocatedBytesForCurrentThread();
@@ -132,24 +168,27 @@ public sealed class WindowFigures : IFigureSource
                 frameTicks += Stopwatch.GetTimestamp() - t0;
                 bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
                 presentTicks += present;
+                if (scene.OutlinePasses > 0) outlined++;
+                if (scene.DepthPassesShared > 0) shared++;
             }
             rt.Render = null;
+            System.Console.Error.WriteLine($"   ({prefix}: outline {(settings.Outline ? "on" : "off")}, drawn in {outlined} of {BreakdownFrames} frames, " +
+                                           $"the camera's depth texture read from its normals twin in {shared})");
             double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency / BreakdownFrames;
             double frameMs = Ms(frameTicks), sceneMs = Ms(sceneTicks), uiMs = Ms(uiTicks), presentMs = Ms(presentTicks);
             return
             [
-                ("window.sea.S.uncapped_fps", 1000.0 / frameMs),
-                ("window.sea.S.frame_ms", frameMs),
-                ("window.sea.S.game_ms", frameMs - sceneMs - uiMs - presentMs),
-                ("window.sea.S.draw_scene_ms", sceneMs),
-                ("window.sea.S.draw_ui_ms", uiMs),
-                ("window.sea.S.present_ms", presentMs),
-                ("window.sea.S.alloc_bytes_per_frame", (double)bytes / BreakdownFrames),
+                (prefix + "uncapped_fps", 1000.0 / frameMs),
+                (prefix + "frame_ms", frameMs),
+                (prefix + "game_ms", frameMs - sceneMs - uiMs - presentMs),
+                (prefix + "draw_scene_ms", sceneMs),
+                (prefix + "draw_ui_ms", uiMs),
+                (prefix + "present_ms", presentMs),
+                (prefix + "alloc_bytes_per_frame", (double)bytes / BreakdownFrames),
             ];
         }
         finally
         {
-            RL.CloseWindow();
             try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }

@@ -41,6 +41,7 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
         if (!RL.IsWindowReady()) return "the window could not be opened (no usable display or OpenGL)";
         if (settings.FullScreen) RL.ToggleBorderlessWindowed();
         _open = true;
+        ChooseOutlineDefault(settings);
         // Escape belongs to the game (closing menus, leaving a text field), not to quitting
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(270, 480);
@@ -56,6 +57,19 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
         Flotsam.Game.Utility.ScreenshotHandler.SetCapture(rt, (path, width, height) => Screenshot(path, quiet: true, width, height));
         UpdateScreenSize();
         return null;
+    }
+
+    /// <summary>
+    /// The outline effect where settings.json leaves it to the machine: on, except under a software
+    /// renderer, where the normals pass and the full-screen edge pass cost more than a 60 Hz frame has.
+    /// </summary>
+    private static void ChooseOutlineDefault(UserSettings settings)
+    {
+        var renderer = GraphicsDriver.RendererName();
+        Log.Info($"Graphics: {renderer ?? "renderer unknown"}");
+        settings.OutlineByDefault = !GraphicsDriver.IsSoftware(renderer);
+        if (!settings.OutlineByDefault && settings.Saved.Outline is null)
+            Log.Info($"Outlines are off by default under the software renderer {renderer}; \"outline\": true in {UserSettings.FileName} turns them on");
     }
 
     /// <summary>Runs frames until the window closes, the game quits or a limit is reached; returns the frame count.</summary>

@@ -11,7 +11,8 @@ namespace Flotsam.Desktop.Rendering;
 /// render target go first, each into its texture, then the screen's cameras by depth. A camera's view is
 /// the sea, then meshes (plain, then wood, then those with a texture of their own: a sprite or a render
 /// target), then lines, sprites and particles; a camera with the normals-and-depth replacement shader
-/// draws only the sea and the meshes, with that shader. Meshes are culled against the view volume and lit
+/// draws only the sea and the meshes, with that shader. After each screen camera come the ink outlines
+/// over its picture (<see cref="EdgeOutline"/>), before the cameras above it and the UI. Meshes are culled against the view volume and lit
 /// per face (cubes) or per vertex (round shapes) by one sun; faces turned away are dropped on the CPU.
 /// The world is left-handed (+z forward), so the view mirrors z into OpenGL's right-handed eye space.
 /// Nothing here allocates per frame.
@@ -64,7 +65,8 @@ internal sealed partial class SceneRenderer(TextureCache textures) : IDisposable
 
     public void Draw(Runtime rt)
     {
-        MeshesDrawn = MeshesCulled = TargetPasses = 0;
+        MeshesDrawn = MeshesCulled = TargetPasses = OutlinePasses = DepthPassesShared = 0;
+        _normalsViewCount = 0;
         var reg = rt.Service<RenderRegistry>();
         int n = rt.Service<CameraRegistry>().RenderOrder(ref _cameras);
         int firstScreen = 0;
@@ -78,11 +80,15 @@ internal sealed partial class SceneRenderer(TextureCache textures) : IDisposable
         }
         // the screen cameras' depth-and-normals textures are filled before anything reaches the screen
         for (int i = firstScreen; i < n; i++)
-            if (_cameras[i].DepthTextureMode != DepthTextureMode.None) DrawDepthNormals(reg, _cameras[i], rt.ScreenWidth, rt.ScreenHeight);
+            if (_cameras[i].DepthTextureMode != DepthTextureMode.None) FillDepthNormals(reg, _cameras[i], rt.ScreenWidth, rt.ScreenHeight);
         if (firstScreen == n) RL.ClearBackground(ToRl(EmptyColor));
         else RL.ClearBackground(ToRl(_cameras[firstScreen].BackgroundColor));
         for (int i = firstScreen; i < n; i++)
+        {
             DrawView(reg, _cameras[i], rt.ScreenWidth, rt.ScreenHeight, _cameras[i].ReplacementShader);
+            // each camera's ink over its own picture, under the cameras drawn above it and the UI
+            DrawOutlines(reg, _cameras[i], rt.ScreenWidth, rt.ScreenHeight);
+        }
         Array.Clear(_cameras, 0, n);
     }
 
@@ -91,15 +97,17 @@ internal sealed partial class SceneRenderer(TextureCache textures) : IDisposable
 
     private void DrawIntoTarget(RenderRegistry reg, Camera cam, string key, int width, int height, ReplacementShader shader)
     {
-        if (shader == ReplacementShader.NormalsAndDepth && !_normalsShader.Ready) return;
-        if (!_targets.TryAcquire(key, Math.Max(1, width), Math.Max(1, height), out var target)) return;
+        bool normals = shader == ReplacementShader.NormalsAndDepth;
+        if (normals && !_normalsShader.Ready) return;
+        if (!_targets.TryAcquire(key, Math.Max(1, width), Math.Max(1, height), out var target, precise: normals)) return;
         TargetPasses++;
         RL.BeginTextureMode(target);
-        RL.ClearBackground(shader == ReplacementShader.NormalsAndDepth ? NormalsDepthShader.Empty : ToRl(cam.BackgroundColor));
+        RL.ClearBackground(normals ? NormalsDepthShader.Empty : ToRl(cam.BackgroundColor));
         _drawingInto = key;
         DrawView(reg, cam, target.Texture.Width, target.Texture.Height, shader);
         _drawingInto = null;
         RL.EndTextureMode();
+        if (normals) RememberNormalsView(key, target, cam.CullingMask);
     }
 
     /// <summary>One camera's view into whatever is bound (the screen or a target).</summary>
@@ -415,6 +423,7 @@ internal sealed partial class SceneRenderer(TextureCache textures) : IDisposable
     {
         _targets.Dispose();
         _normalsShader.Dispose();
+        _edgeShader.Dispose();
     }
 
     /// <summary>The view of one camera: matrices for OpenGL and the volume used to cull.</summary>

@@ -16,6 +16,8 @@ public sealed class RenderRegistry
 
     public RenderList<SeaSurface> Seas { get; } = new();
 
+    public RenderList<EdgeOutline> Outlines { get; } = new();
+
     internal static RenderRegistry Of => Runtime.Current.Service<RenderRegistry>();
 }
 

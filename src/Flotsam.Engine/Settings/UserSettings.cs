@@ -20,6 +20,7 @@ public sealed class UserSettings
     private UserSettingsData _saved;
     private AdsMode? _adsForRun;
     private string? _languageForRun;
+    private bool _outlineByDefault = true;
 
     /// <summary>Made by <c>Runtime.Service</c> on the runtime's own thread.</summary>
     public UserSettings()
@@ -76,10 +77,28 @@ public sealed class UserSettings
         }
     }
 
+    /// <summary>Whether the outline effect is drawn this run: the file's choice, else <see cref="OutlineByDefault"/>.</summary>
     public bool Outline
     {
-        get => _saved.Outline;
+        get => _saved.Outline ?? _outlineByDefault;
         set => Update(_saved with { Outline = value });
+    }
+
+    /// <summary>
+    /// The outline effect where the file leaves it to the machine: on unless the host finds that its
+    /// renderer cannot keep the frame rate with it. Never written to the file; raises <see cref="Changed"/>
+    /// when it changes what <see cref="Outline"/> gives.
+    /// </summary>
+    public bool OutlineByDefault
+    {
+        get => _outlineByDefault;
+        set
+        {
+            if (_outlineByDefault == value) return;
+            bool before = Outline;
+            _outlineByDefault = value;
+            if (Outline != before) Changed?.Invoke();
+        }
     }
 
     public int WindowWidth => _saved.WindowWidth;

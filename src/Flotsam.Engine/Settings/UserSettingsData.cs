@@ -22,8 +22,11 @@ public sealed record UserSettingsData
     /// <summary>The language file to use (a language name such as "English"); null: the system locale's.</summary>
     public string? Language { get; init; }
 
-    /// <summary>Whether the outline effect is drawn around what can be picked.</summary>
-    public bool Outline { get; init; } = true;
+    /// <summary>
+    /// Whether the ink outlines of tiles, units and ships are drawn; null: as the machine affords, which the
+    /// host decides (<see cref="UserSettings.OutlineByDefault"/>).
+    /// </summary>
+    public bool? Outline { get; init; }
 
     /// <summary>The window's size in pixels when it opens (not in full screen).</summary>
     public int WindowWidth { get; init; } = 540;
@@ -61,7 +64,7 @@ public sealed record UserSettingsData
             Ads = f.Read<AdsMode?>("ads", null),
             Banners = f.Read("banners", defaults.Banners),
             Language = f.Read<string?>("language", null),
-            Outline = f.Read("outline", defaults.Outline),
+            Outline = f.Read<bool?>("outline", null),
             WindowWidth = f.Read("windowWidth", defaults.WindowWidth),
             WindowHeight = f.Read("windowHeight", defaults.WindowHeight),
             FullScreen = f.Read("fullScreen", defaults.FullScreen),
@@ -81,7 +84,7 @@ public sealed record UserSettingsData
         };
     }
 
-    /// <summary>The file's text: indented, fields in the order above, an unset ads mode or language left out.</summary>
+    /// <summary>The file's text: indented, fields in the order above, an unset ads mode, language or outline left out.</summary>
     public byte[] ToJson() => JsonSerializer.SerializeToUtf8Bytes(this, s_write);
 
     /// <summary>

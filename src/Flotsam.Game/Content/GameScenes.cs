@@ -13,6 +13,7 @@ public static class GameScenes
         runtime.Scenes.Register(SandboxScene.Name, SandboxScene.BuildIndex, SandboxScene.Build);
         runtime.Scenes.Register(Scenes.AdsTest.AdsTestScene.Name, Scenes.AdsTest.AdsTestScene.Build);
         runtime.Scenes.Register(Scenes.RenderTest.RenderTestScene.Name, Scenes.RenderTest.RenderTestScene.Build);
+        runtime.Scenes.Register(Scenes.OutlineTest.OutlineTestScene.Name, Scenes.OutlineTest.OutlineTestScene.Build);
         Scenes.UiTest.UiTestScene.Register(runtime);
         Scenes.UnlockTester.UnlockTesterScene.Register(runtime);
         Scenes.BonusTurret.BonusTurretScene.Register(runtime);

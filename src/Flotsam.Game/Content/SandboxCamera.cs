@@ -28,6 +28,8 @@ public static class SandboxCamera
         camera.FarClipPlane = 600f;
         camera.BackgroundColor = new Color(0.55f, 0.78f, 0.92f);
         var brain = main.AddComponent<CameraBrain>();
+        // ink outlines of tiles, units and ships, as the player's outline setting says
+        OutlineSwitch.AddTo(camera);
 
         var shipCamera = new GameObject("Ship camera");
         shipCamera.Transform.EulerAngles = ViewAngles;

@@ -150,4 +150,54 @@ public sealed class UserSettingsTests : IDisposable
         Assert.Equal(0f, mixer.OutputVolume);
         Assert.Throws<ArgumentOutOfRangeException>(() => _rt.Service<UserSettings>().Volume = float.NaN);
     }
+    [Theory]
+    [InlineData(null, true, true)]
+    [InlineData(null, false, false)]
+    [InlineData("true", false, true)]
+    [InlineData("false", true, false)]
+    public void The_outline_is_the_files_choice_else_what_the_machine_affords(string? inFile, bool machineDefault, bool on)
+    {
+        if (inFile is not null) File.WriteAllText(SettingsPath, $"{{ \"outline\": {inFile} }}");
+        var s = Launch();
+        s.OutlineByDefault = machineDefault;
+        Assert.Equal(on, s.Outline);
+        Assert.Equal(inFile is null ? null : bool.Parse(inFile), s.Saved.Outline);
+        Assert.Empty(_rt!.Capture!.Warnings);
+    }
+
+    [Fact]
+    public void The_machines_outline_default_is_never_written_and_is_announced_only_when_it_changes_the_outline()
+    {
+        var s = Launch();
+        int changes = 0;
+        s.Changed += () => changes++;
+        s.OutlineByDefault = false;
+        Assert.False(s.Outline);
+        Assert.Equal(1, changes);
+        s.OutlineByDefault = false;
+        Assert.Equal(1, changes);
+        s.Save();
+        // a first launch leaves the choice to the machine: the file names no outline
+        Assert.DoesNotContain("outline", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+
+        s.Outline = true;
+        Assert.Equal(2, changes);
+        s.OutlineByDefault = true; // no difference once the player chose
+        s.OutlineByDefault = false;
+        Assert.Equal(2, changes);
+        s.Save();
+        Assert.Contains("\"outline\": true", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+        Assert.True(Launch().Outline);
+    }
+
+    [Fact]
+    public void An_outline_that_is_not_true_or_false_is_reported_and_left_to_the_machine()
+    {
+        File.WriteAllText(SettingsPath, "{ \"outline\": \"yes\" }");
+        var s = Launch();
+        Assert.Contains("field \"outline\"", Assert.Single(_rt!.Capture!.Warnings));
+        Assert.Null(s.Saved.Outline);
+        s.OutlineByDefault = false;
+        Assert.False(s.Outline);
+    }
 }
