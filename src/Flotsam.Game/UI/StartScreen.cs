@@ -37,7 +37,7 @@ public sealed class StartScreen : Behaviour
     /// <summary>Stages passed in the current level, copied from <see cref="StagesPassed"/> at each refresh.</summary>
     public int stage;
 
-    /// <summary>Current and next level number.</summary>
+    /// <summary>Current and next level number, as a player counts them (from 1).</summary>
     public Text? Clevel, Nlevel;
 
     /// <summary>The captain's name field (the name `Name` is the object's own).</summary>
@@ -72,8 +72,9 @@ public sealed class StartScreen : Behaviour
         SkinChoice.SetActive(OnlyInGameUI, false);
         StartScr();
         int level = PlayerPrefs.GetInt(LevelKey);
-        if (Clevel is { IsDestroyed: false }) Clevel.Value = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (Nlevel is { IsDestroyed: false }) Nlevel.Value = (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // "Level" counts from 0; a player counts from 1
+        if (Clevel is { IsDestroyed: false }) Clevel.Value = (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (Nlevel is { IsDestroyed: false }) Nlevel.Value = (level + 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (!PlayerPrefs.HasKey(NameKey)) PlayerPrefs.SetString(NameKey, GenerateName());
         string stored = PlayerPrefs.GetString(NameKey);
         if (NameField is { IsDestroyed: false } input)
