@@ -293,7 +293,7 @@ public sealed class StartScreenLayout
         var plate = button.GetComponent<Image>()!;
         plate.Color = color;
         plate.CornerRadius = 18f;
-        var text = button.GetComponentInChildren<Text>()!;
+        var text = button.GetComponentInChildren<Text>(true)!;
         text.FontSize = 40f;
         text.Color = Color.White;
         text.OutlineWidth = 3f;
@@ -304,10 +304,13 @@ public sealed class StartScreenLayout
         var shade = UIFactory.Image(button.Transform, "Locked", s_lock, size, 18f);
         shade.RectTransform.Stretch();
         shade.RaycastTarget = false;
-        var ad = UIFactory.Text(shade.Transform, "Ad", "UNLOCK_AD", 34f);
+        // the advertisement mark in a corner, clear of the entry's name
+        var badge = UIFactory.Image(shade.Transform, "Ad", s_gold, new Vector2(64, 40), 12f);
+        badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(8, 8), new Vector2(64, 40), new Vector2(1f, 1f));
+        badge.RaycastTarget = false;
+        var ad = UIFactory.Text(badge.Transform, "Text", "UNLOCK_AD", 28f);
         ad.RectTransform.Stretch();
-        ad.Color = s_gold;
-        ad.OutlineWidth = 2f;
+        ad.Color = new Color(0.25f, 0.15f, 0.02f);
         return new Skin { color = color, Selekted = ring.GameObject, Locked = shade.GameObject };
     }
 
@@ -315,7 +318,7 @@ public sealed class StartScreenLayout
     {
         StartButton = UIFactory.Button(parent.Transform, "Start", "PLAY", options.Start, new Vector2(640, 160));
         StartButton.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(640, 160), new Vector2(0.5f, 0f));
-        StartButton.GetComponentInChildren<Text>()!.FontSize = 66f;
+        StartButton.GetComponentInChildren<Text>(true)!.FontSize = 66f;
 
         var row = new List<(string Name, string Key, Action Act)> { ("Shop", "SHOP", options.Shop) };
         if (options.Base is { } toBase) row.Add(("Base", "BASE", toBase));
@@ -327,7 +330,7 @@ public sealed class StartScreenLayout
             var b = UIFactory.Button(parent.Transform, row[i].Name, row[i].Key, row[i].Act, new Vector2(width, 110));
             b.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(left + i * (width + gap), 258), new Vector2(width, 110), new Vector2(0.5f, 0f));
             b.GetComponent<Image>()!.Color = new Color(0.35f, 0.7f, 0.95f);
-            b.GetComponentInChildren<Text>()!.FontSize = 48f;
+            b.GetComponentInChildren<Text>(true)!.FontSize = 48f;
             switch (row[i].Key)
             {
                 case "SHOP": ShopButton = b; break;
@@ -385,7 +388,7 @@ public sealed class StartScreenLayout
         SettingsButton = UIFactory.Button(hudRt.Transform, "Settings", "SETTINGS", null, new Vector2(300, 100));
         SettingsButton.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30, -40), new Vector2(300, 100), new Vector2(0f, 1f));
         SettingsButton.GetComponent<Image>()!.Color = new Color(0.35f, 0.7f, 0.95f);
-        SettingsButton.GetComponentInChildren<Text>()!.FontSize = 46f;
+        SettingsButton.GetComponentInChildren<Text>(true)!.FontSize = 46f;
 
         var panel = UIFactory.Panel(hudRt.Transform, "Settings panel", new Vector2(920, 1240));
         panel.Color = new Color(0.1f, 0.15f, 0.24f, 0.97f);
@@ -443,7 +446,7 @@ public sealed class StartScreenLayout
         var b = UIFactory.Button(panel.Transform, name, key, null, new Vector2(400, 100));
         b.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(across * 880f, 220), new Vector2(400, 100), new Vector2(0.5f, 0f));
         b.GetComponent<Image>()!.Color = new Color(1f, 1f, 1f, 0.06f);
-        var text = b.GetComponentInChildren<Text>()!;
+        var text = b.GetComponentInChildren<Text>(true)!;
         text.Color = s_link;
         text.FontSize = 44f;
         return b;

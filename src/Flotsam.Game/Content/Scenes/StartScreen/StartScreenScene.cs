@@ -27,7 +27,7 @@ public static class StartScreenScene
         ArgumentNullException.ThrowIfNull(scene);
         ContentLoader.All(
             () => SkinContent.Load(SkinContent.DataFile),
-            () => ShipSystemList.Load(BattleShips.PlayerSystemsFile));
+            () => ShipSystemList.Load(ShipPrefabs.PlayerSystemsFile));
 
         GameLayers.NameAll();
         MovementSystem.AreaSize = AreaSize;
@@ -43,7 +43,7 @@ public static class StartScreenScene
 
         var canvas = UIFactory.Canvas("Start screen");
         var joystick = UIFactory.Joystick(canvas.Transform, "Joystick", 0.3f);
-        var ship = BattleShips.Player.Instantiate(Vec3.Zero, Quaternion.Identity);
+        var ship = ShipPrefabs.Player.Instantiate(Vec3.Zero, Quaternion.Identity);
         ship.GameObject.Name = "Player";
         ship.GetComponent<JoystickToShip>()!.Joystick = joystick;
         BattleShips.GrowHull(ship, 6);
@@ -88,7 +88,7 @@ public static class StartScreenScene
         camera.FieldOfView = 46f;
         camera.FarClipPlane = 400f;
         camera.BackgroundColor = new Color(0.55f, 0.78f, 0.92f);
-        go.Transform.Position = new Vec3(0f, 26f, -18f);
+        go.Transform.Position = new Vec3(0f, 30f, -21f);
         go.Transform.LookAt(new Vec3(0f, 0f, -1f));
     }
 }
