@@ -6,10 +6,10 @@ namespace Flotsam.Game.Content.Screens;
 /// <summary>
 /// The start screen and the HUD on a scene's canvas, back to front: the money badge (top right, always shown);
 /// the start screen (level numbers around the stage bar, the captain's name, the boss notice, the skin rows of
-/// colours, tiles and the VIP hat, and the buttons to the shop, the base, the sea bonus and the start); what shows
-/// only in play (the level caption, and the steering hint until the first press); and the menu's HUD (the settings
-/// button, top left, with its panel of toggles, reset, game centre and legal pages, and the advertisement-loading
-/// overlay). Texts are language keys. Escape closes the settings panel (its back button) and otherwise goes to
+/// colours, tiles and the VIP hat, the settings button top left, and the buttons to the shop, the base, the sea
+/// bonus and the start); what shows only in play (the level caption, and the steering hint until the first press);
+/// the menu's HUD (the settings panel of toggles, reset, game centre and legal pages); and the advertisement-loading
+/// overlay. Texts are language keys. Escape closes the settings panel (its back button) and otherwise goes to
 /// <see cref="PRB_Observer"/>; it never quits.
 /// <para>A scene builds it after its player ship and its <see cref="SkinCollector"/>, before its localizer.</para>
 /// </summary>
@@ -385,7 +385,8 @@ public sealed class StartScreenLayout
             Hud.AgreementAddress = config.Legal.UserAgreement;
         }
 
-        SettingsButton = UIFactory.Button(hudRt.Transform, "Settings", "SETTINGS", null, new Vector2(300, 100));
+        // on the start screen, so that the menu's keyboard focus reaches it
+        SettingsButton = UIFactory.Button(Screen.Transform, "Settings", "SETTINGS", null, new Vector2(300, 100));
         SettingsButton.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30, -40), new Vector2(300, 100), new Vector2(0f, 1f));
         SettingsButton.GetComponent<Image>()!.Color = new Color(0.35f, 0.7f, 0.95f);
         SettingsButton.GetComponentInChildren<Text>(true)!.FontSize = 46f;
@@ -418,7 +419,8 @@ public sealed class StartScreenLayout
         panel.GameObject.SetActive(false);
         Hud.SettingsMenu = panel.GameObject;
 
-        var loading = UIFactory.Image(hudRt.Transform, "Ad loading", new Color(0f, 0f, 0f, 0.6f));
+        // beside the HUD, not in it: advertisements load in play too
+        var loading = UIFactory.Image(root, "Ad loading", new Color(0f, 0f, 0f, 0.6f));
         loading.RectTransform.Stretch();
         var text = UIFactory.Text(loading.Transform, "Text", "AD_LOADING", 56f);
         text.RectTransform.Stretch();
