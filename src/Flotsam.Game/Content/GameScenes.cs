@@ -16,6 +16,7 @@ public static class GameScenes
         runtime.Scenes.Register(Scenes.OutlineTest.OutlineTestScene.Name, Scenes.OutlineTest.OutlineTestScene.Build);
         Scenes.UiTest.UiTestScene.Register(runtime);
         Scenes.UnlockTester.UnlockTesterScene.Register(runtime);
+        Scenes.StartScreen.StartScreenScene.Register(runtime);
         Scenes.BonusTurret.BonusTurretScene.Register(runtime);
         // every scene's camera takes screenshots on K
         runtime.Scenes.SceneLoaded += Utility.ScreenshotHandler.AddToScene;

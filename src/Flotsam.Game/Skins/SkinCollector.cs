@@ -78,6 +78,8 @@ public sealed class SkinCollector : Behaviour
         int count = Math.Min(Collector.Skins.Count, Collector.SkinsUnit.Count);
         if (id >= 0 && id < count) return id;
         Log.Warning($"Saved \"{ActiveSkinKey}\" {id} is not a colour skin (0 to {count - 1}); using 0");
+        // stored back, so that the stale value is reported once and every later reader agrees
+        PlayerPrefs.SetInt(ActiveSkinKey, 0);
         return 0;
     }
 
