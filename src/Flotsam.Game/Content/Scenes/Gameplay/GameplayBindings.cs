@@ -1,6 +1,7 @@
 using Flotsam.Game.Balance;
 using Flotsam.Game.Balance.Generation;
 using Flotsam.Game.Balance.Unlock;
+using Flotsam.Game.Content.Screens;
 using Flotsam.Game.Core;
 using Flotsam.Game.Specialization;
 using Flotsam.Game.World;
@@ -10,8 +11,42 @@ namespace Flotsam.Game.Content.Scenes.Gameplay;
 /// <summary>The sea battle's wiring: which screen part is which field of the flow, and what each button and event calls, screen by screen.</summary>
 public static class GameplayBindings
 {
+    /// <summary>The start screen and HUD over the scene's canvas, its buttons bound to the level flow and the tower shop.</summary>
+    public static StartScreenLayout BuildStartScreen(Canvas canvas, LevelManager flow, GameplayScreens screens, TowerShopScreen shop,
+        GameObject sea, GameObject calmSea)
+    {
+        ArgumentNullException.ThrowIfNull(canvas);
+        ArgumentNullException.ThrowIfNull(flow);
+        ArgumentNullException.ThrowIfNull(screens);
+        ArgumentNullException.ThrowIfNull(shop);
+        var player = flow.player!;
+        StartScreenLayout ui = null!;
+        ui = StartScreenLayout.Build(canvas, new StartScreenOptions
+        {
+            Start = () => StartPlay(ui, flow, screens),
+            Shop = shop.Open,
+            // the base and the sea bonus level have no scene yet: their buttons stay away
+            Player = player,
+            Label = player.GetComponentInChildren<ShipDisplayer>(),
+            Joystick = screens.Joystick,
+            StagesPassed = () => screens.Menu.stage,
+            AnimatedWater = sea,
+            CalmWater = calmSea,
+        });
+        shop.Back.OnClick += shop.Close;
+        return ui;
+    }
+
+    /// <summary>The start button: the start screen hands over to the joystick and the stage's bar, and the saved level begins.</summary>
+    private static void StartPlay(StartScreenLayout ui, LevelManager flow, GameplayScreens screens)
+    {
+        ui.EnterPlay();
+        screens.TopBar.SetActive(true);
+        flow.StartGame();
+    }
+
     public static void Bind(LevelManager flow, GameplayScreens screens, Generator generator, BossGenerator bosses,
-        GSViewer viewer, UnlockableEntities entities, TowerOfferScreen offer)
+        GSViewer viewer, UnlockableEntities entities, TowerOfferScreen offer, StartScreenLayout ui)
     {
         ArgumentNullException.ThrowIfNull(flow);
         ArgumentNullException.ThrowIfNull(screens);
@@ -20,6 +55,7 @@ public static class GameplayBindings
         ArgumentNullException.ThrowIfNull(viewer);
         ArgumentNullException.ThrowIfNull(entities);
         ArgumentNullException.ThrowIfNull(offer);
+        ArgumentNullException.ThrowIfNull(ui);
         var menu = screens.Menu;
         var player = flow.player!;
         flow.menu = menu;
@@ -32,13 +68,9 @@ public static class GameplayBindings
         bosses.HpDisplay = screens.BossHpDisplay;
         screens.Upgrades._player = player;
 
-        // start panel
-        screens.StartButton.OnClick += () =>
-        {
-            screens.StartPanel.GameObject.SetActive(false);
-            flow.inputCanvas.SetActive(true);
-            flow.StartGame();
-        };
+        // start screen: the boss on its way shows its notice there
+        bosses.OnBossCalled += ui.Screen.CallBossOnMenu;
+        screens.TopBar.SetActive(false);
 
         // the player's ship
         player.GetComponentInChildren<DeathEventSystem>()!.OnDeathEvent += LevelManager.CallLoseState;

@@ -9,7 +9,7 @@ namespace Flotsam.Game.Content.Scenes.Gameplay;
 /// <summary>
 /// The sea battle (build index 1, "gameplay" on the command line): the level flow over the stage
 /// generator, the boss generator, the player's ship with its camera, the HUD and menus of
-/// <see cref="GameplayScreens"/>, the unlock object and the tower offer. It opens on the start panel;
+/// <see cref="GameplayScreens"/>, the start screen with the money HUD and the tower shop, the unlock object and the tower offer. It opens on the start screen;
 /// with autoplay a bot presses the buttons and sails through the joystick.
 /// </summary>
 public static class GameplayScene
@@ -44,13 +44,15 @@ public static class GameplayScene
             () => ShipSystemList.Load(SandboxShips.EnemySystemsFile));
         Core.GameLayers.NameAll();
 
-        SandboxProps.BuildSea(SeaSize);
+        var sea = SandboxProps.BuildSea(SeaSize);
+        var calmSea = StartScreen.StartScreenScene.BuildCalmSea(SeaSize);
         Effects.AddExplosivePool();
         SkinContent.AddToScene();
         ShipLabelPrefab.AddHolder();
 
         var canvas = UIFactory.Canvas("HUD");
         var screens = GameplayScreens.Build(canvas);
+        var shop = TowerScreens.BuildShop();
         var offer = TowerScreens.BuildOffer();
         var entities = UnlockWorld.AddEntities();
         // a building taken by ad joins as a tile beside the start of the next scene's ship
@@ -73,10 +75,11 @@ public static class GameplayScene
         bosses.bossIslandTemplate = BossPrefabs.Generated;
         var viewer = flowObject.AddComponent<GSViewer>();
 
-        GameplayBindings.Bind(flow, screens, generator, bosses, viewer, entities, offer);
-        screens.StartLevel.Value = (PlayerPrefs.GetInt(LevelManager.LevelKey) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var ui = GameplayBindings.BuildStartScreen(canvas, flow, screens, shop, sea, calmSea);
+        GameplayBindings.Bind(flow, screens, generator, bosses, viewer, entities, offer, ui);
         screens.Joystick.GameObject.SetActive(false);
         flowObject.AddComponent<BorderKeeper>();
+        flowObject.AddComponent<MoneyWatch>().Hud = ui.Hud;
 
         if (Runtime.Current.TryService<LaunchOptions>(out var launch) && launch.Autoplay)
         {
@@ -87,11 +90,30 @@ public static class GameplayScene
             var menu = screens.Menu;
             var panel = screens.Upgrades;
             flowObject.AddComponent<LaunchScreenBot>().Buttons =
-                [screens.StartButton, panel.HpUpgradeButton!, panel.DpUpgradeButton!, panel.MoreUnitButton!, menu.RewardMoney!,
+                [ui.StartButton, panel.HpUpgradeButton!, panel.DpUpgradeButton!, panel.MoreUnitButton!, menu.RewardMoney!,
                  menu.RewardRevive!, offer.Take, menu.NextButton!];
         }
         // last, so that it finds every text the scene has made
         new GameObject("Localization").AddComponent<Localization.LocalizationManager>();
+    }
+
+    /// <summary>
+    /// Keeps the HUD's balance live through play: some payments (an advertisement's money reward) write the
+    /// balance without refreshing the display, so it is refreshed whenever the stored balance has moved.
+    /// </summary>
+    private sealed class MoneyWatch : Behaviour
+    {
+        private int _shown = -1;
+
+        public UI.InGameUI? Hud { get; set; }
+
+        protected override void Update()
+        {
+            int balance = Ads.Money.SoftCurrency;
+            if (balance == _shown || Hud is not { IsDestroyed: false } hud) return;
+            _shown = balance;
+            hud.UpdateMoney();
+        }
     }
 
     /// <summary>The roped border of the stage's area, made again when the area changes.</summary>

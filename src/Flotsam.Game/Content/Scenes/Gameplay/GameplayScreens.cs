@@ -4,8 +4,7 @@ namespace Flotsam.Game.Content.Scenes.Gameplay;
 
 /// <summary>
 /// The sea battle's screens, back to front: the joystick zone; the top bar with the stage (1/5) and the
-/// boss countdown, and the boss's health bar once it has come; the start panel (level number, start
-/// button); and the stage-end menu (title, five stage markers over the level's bar, the ship's figures
+/// boss countdown (shown in play), and the boss's health bar once it has come; and the stage-end menu (title, five stage markers over the level's bar, the ship's figures
 /// and score, the upgrade deals or the money reward, the revive, continue and restart, the tower bar).
 /// Texts that are language keys turn into the scene's language when it opens.
 /// </summary>
@@ -26,9 +25,8 @@ public sealed class GameplayScreens
     public RectTransform BossHpFill { get; private set; } = null!;
     public GameObject BossHpDisplay { get; private set; } = null!;
 
-    public RectTransform StartPanel { get; private set; } = null!;
-    public Text StartLevel { get; private set; } = null!;
-    public Button StartButton { get; private set; } = null!;
+    /// <summary>The bar of the stage and the boss countdown, hidden on the start screen.</summary>
+    public GameObject TopBar { get; private set; } = null!;
 
     public ScoreMenu Menu { get; private set; } = null!;
     public UpgradeEndStage Upgrades { get; private set; } = null!;
@@ -39,7 +37,6 @@ public sealed class GameplayScreens
         var s = new GameplayScreens();
         s.Joystick = UIFactory.Joystick(canvas.Transform, "Joystick");
         s.BuildTopBar(canvas.Transform);
-        s.BuildStart(canvas.Transform);
         s.BuildMenu(canvas.Transform);
         return s;
     }
@@ -52,6 +49,7 @@ public sealed class GameplayScreens
         bar.RectTransform.AnchorMax = new Vector2(1f, 1f);
         bar.RectTransform.Pivot = new Vector2(0.5f, 1f);
         bar.RectTransform.SizeDelta = new Vector2(0f, 150f);
+        TopBar = bar.GameObject;
         StageText = Label(bar.Transform, "Stage", "1/5", 64f, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(220f, 120f), new Vector2(0f, 0.5f));
         StageText.Alignment = TextAnchor.MiddleLeft;
 
@@ -67,17 +65,6 @@ public sealed class GameplayScreens
         BossHpFill = Fill(hp.Transform, "Health", s_bossRed, new Vector2(680f, 50f));
         BossHpDisplay = hp.GameObject;
         hp.GameObject.SetActive(false);
-    }
-
-    private void BuildStart(Transform parent)
-    {
-        var panel = UIFactory.Panel(parent, "Start panel", new Vector2(820f, 560f));
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(820f, 560f));
-        StartPanel = panel.RectTransform;
-        Label(panel.Transform, "Level caption", "LEVEL", 60f, new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(700f, 90f), new Vector2(0.5f, 1f));
-        StartLevel = Label(panel.Transform, "Level number", "1", 150f, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(700f, 180f));
-        StartButton = UIFactory.Button(panel.Transform, "Start", "START", null, new Vector2(600f, 150f));
-        StartButton.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(600f, 150f), new Vector2(0.5f, 0f));
     }
 
     private void BuildMenu(Transform parent)

@@ -68,7 +68,7 @@ public static class StartScreenScene
     }
 
     /// <summary>The plain rendering of the water toggle: a flat sea of one colour, no waves.</summary>
-    private static GameObject BuildCalmSea(float area)
+    public static GameObject BuildCalmSea(float area)
     {
         var go = SandboxProps.BuildSea(area);
         go.Name = "Calm sea";
