@@ -34,6 +34,10 @@ public static class GameplayBindings
             CalmWater = calmSea,
         });
         shop.Back.OnClick += shop.Close;
+        // the stage-end menu covers the in-play captions; the balance and the advertisement's loading stay above it
+        screens.Menu.Transform.SetAsLastSibling();
+        ui.MoneyText.Transform.Parent!.SetAsLastSibling();
+        ui.Hud.AdsLoadingGameobject?.Transform.SetAsLastSibling();
         return ui;
     }
 

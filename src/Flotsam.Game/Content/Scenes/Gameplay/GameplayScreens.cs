@@ -17,6 +17,9 @@ public sealed class GameplayScreens
     private static readonly Color s_deal = new(0.2f, 0.55f, 0.85f);
     private static readonly Color s_ad = new(0.55f, 0.85f, 0.35f);
 
+    /// <summary>The width the top bar leaves at its right for the money badge.</summary>
+    private const float MoneyBadgeRoom = 360f;
+
     private GameplayScreens() { }
 
     public Joystick Joystick { get; private set; } = null!;
@@ -53,14 +56,16 @@ public sealed class GameplayScreens
         StageText = Label(bar.Transform, "Stage", "1/5", 64f, new Vector2(0f, 0.5f), new Vector2(40f, 0f), new Vector2(220f, 120f), new Vector2(0f, 0.5f));
         StageText.Alignment = TextAnchor.MiddleLeft;
 
-        var countdown = UIFactory.Element(bar.Transform, "Boss countdown", new Vector2(700f, 110f));
-        countdown.Place(new Vector2(1f, 0.5f), new Vector2(-40f, 0f), new Vector2(700f, 110f));
-        BossTimer = Fill(countdown.Transform, "Countdown", s_countdown, new Vector2(480f, 44f));
+        // left of the money badge, which the start screen's HUD keeps in the top right corner
+        var countdown = UIFactory.Element(bar.Transform, "Boss countdown", new Vector2(580f, 110f));
+        countdown.Place(new Vector2(1f, 0.5f), new Vector2(-MoneyBadgeRoom, 0f), new Vector2(580f, 110f));
+        BossTimer = Fill(countdown.Transform, "Countdown", s_countdown, new Vector2(360f, 44f));
         // inside the bar's back, so that hiding the countdown hides its caption too
         Label(BossTimer.Transform.Parent!, "Boss label", "BOSS", 48f, new Vector2(0f, 0.5f), new Vector2(-20f, 0f), new Vector2(200f, 100f), new Vector2(1f, 0.5f));
 
         var hp = UIFactory.Element(parent, "Boss health", new Vector2(900f, 90f));
-        hp.Place(new Vector2(0.5f, 1f), new Vector2(0f, -175f), new Vector2(900f, 90f), new Vector2(0.5f, 1f));
+        // below the level caption that the start screen's HUD shows in play
+        hp.Place(new Vector2(0.5f, 1f), new Vector2(0f, -310f), new Vector2(900f, 90f), new Vector2(0.5f, 1f));
         Label(hp.Transform, "Boss health label", "BOSS", 44f, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(200f, 90f));
         BossHpFill = Fill(hp.Transform, "Health", s_bossRed, new Vector2(680f, 50f));
         BossHpDisplay = hp.GameObject;

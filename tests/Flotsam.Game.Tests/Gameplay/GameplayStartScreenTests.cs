@@ -1,0 +1,71 @@
+using Flotsam.Game.Balance;
+using Flotsam.Game.Ads;
+using Flotsam.Game.Balance.Unlock.Towers;
+using Flotsam.Game.Core;
+using Flotsam.Game.UI;
+
+namespace Flotsam.Game.Tests.Gameplay;
+
+public sealed class GameplayStartScreenTests
+{
+    private static T One<T>() where T : Component => SceneManager.ActiveScene.FindAll<T>(includeInactive: true).Single();
+
+    private static GameObject Named(string name) =>
+        SceneManager.ActiveScene.FindAll<RectTransform>(includeInactive: true).Single(r => r.GameObject.Name == name).GameObject;
+
+    [Fact]
+    public void The_scene_opens_on_the_start_screen_whose_shop_opens_the_tower_list_and_whose_start_begins_the_level()
+    {
+        using var w = GameplayWorld.Open(before: () => PlayerPrefs.SetInt(LevelManager.LevelKey, 2));
+        var screen = One<StartScreen>();
+        var shop = One<ShopScreenDelta>().GameObject;
+        Assert.True(screen.GameObject.ActiveInHierarchy);
+        Assert.Equal("3", screen.Clevel!.Value);
+        Assert.False(Named("Top bar").ActiveSelf);
+        Assert.False(Named("Joystick").ActiveSelf);
+        Assert.True(MovementSystem.GlobalLock);
+
+        w.Tap("Shop");
+        Assert.True(shop.ActiveInHierarchy);
+        Assert.NotEmpty(shop.GetComponentsInChildren<TowerCard>(false));
+        w.Tap("Back");
+        Assert.False(shop.ActiveInHierarchy);
+        Assert.True(screen.GameObject.ActiveInHierarchy);
+
+        w.Tap("Start");
+        w.F.Frames(2);
+        Assert.False(screen.GameObject.ActiveInHierarchy);
+        Assert.True(Named("Top bar").ActiveSelf);
+        Assert.True(Named("Joystick").ActiveSelf);
+        Assert.False(MovementSystem.GlobalLock);
+        Assert.Equal(2, w.Flow.level);
+        Assert.Equal(1, PlayerPrefs.GetInt(LevelManager.LevelStartCountKey));
+    }
+
+    [Fact]
+    public void The_money_badge_follows_the_balance_through_play_also_after_a_write_that_refreshes_nothing()
+    {
+        using var w = GameplayWorld.Open(before: () => PlayerPrefs.SetInt(Money.Key, 40));
+        var balance = One<InGameUI>().MoneyText!;
+        Assert.Equal("40", balance.Value);
+        w.Tap("Start");
+        Assert.True(balance.GameObject.ActiveInHierarchy);
+        // an advertisement's money reward writes the balance and leaves the display to others
+        Money.SoftCurrency += 100;
+        w.F.Frames(1);
+        Assert.Equal("140", balance.Value);
+        Assert.True(Money.TryBuyForMoney(30));
+        Assert.Equal("110", balance.Value);
+    }
+
+    [Fact]
+    public void The_boss_on_its_way_shows_its_notice_on_the_start_screen()
+    {
+        using var w = GameplayWorld.Open();
+        var notice = One<StartScreen>().BossText!;
+        Assert.False(notice.ActiveSelf);
+        w.Tap("Start");
+        w.F.Until(() => w.Flow.generator!.bossGenerator!.CurrentBoss is not null, "the boss", 120 * 60);
+        Assert.True(notice.ActiveSelf);
+    }
+}
