@@ -14,6 +14,7 @@ public static class GameScenes
         runtime.Scenes.Register(Scenes.RenderTest.RenderTestScene.Name, Scenes.RenderTest.RenderTestScene.Build);
         Scenes.UiTest.UiTestScene.Register(runtime);
         Scenes.UnlockTester.UnlockTesterScene.Register(runtime);
+        Scenes.Stage.StageScene.Register(runtime);
         // every scene's camera takes screenshots on K
         runtime.Scenes.SceneLoaded += Utility.ScreenshotHandler.AddToScene;
     }

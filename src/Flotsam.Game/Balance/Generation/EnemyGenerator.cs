@@ -8,8 +8,9 @@ namespace Flotsam.Game.Balance.Generation;
 /// <summary>
 /// Builds the stage's <c>EnemesCount</c> enemy ships out of the player's view: each a hull grown by the generator from
 /// the enemy template, its crew dropped where it rises so that it boards, and the stage's strength bonus on its health
-/// and damage. A ship is kept clear of the others and within the area; the cells it covers, and those around them,
-/// leave the free list, so that nothing placed later starts out under or against it.
+/// and damage. A ship is kept clear of the others (its hull grows only on the grid, out of the room kept around them);
+/// the cells it covers, and those around them, leave the free list, so that nothing placed later starts out under or
+/// against it.
 /// </summary>
 public sealed class EnemyGenerator : Component, IGeneratorComponent
 {
@@ -24,7 +25,6 @@ public sealed class EnemyGenerator : Component, IGeneratorComponent
 
     private Prefab<Ship>? _enemyTemplate;
     private readonly List<Ship> _enemes = [];
-    private readonly List<Unit> _crew = [];
 
     /// <summary>The enemy ships of the current stage, in the order they were built.</summary>
     public IReadOnlyList<Ship> Enemes => _enemes;
@@ -62,15 +62,13 @@ public sealed class EnemyGenerator : Component, IGeneratorComponent
     private void Build(Generator generator, StageSetting stage, Node node)
     {
         // the crew waits on the water where the hull comes up, and boards it there
-        _crew.Clear();
         int crew = Random.Range(stage.EnemyInfluence / 2, stage.EnemyInfluence);
         for (int c = 0; c < crew; c++)
-            if (stage.Drowers.GetRandom() is { } kind) _crew.Add(kind.Instantiate(node.Position, Quaternion.Identity, generator.Transform));
+            stage.Drowers.GetRandom()?.Instantiate(node.Position, Quaternion.Identity, generator.Transform);
 
         int tiles = Random.Range(stage.EnemySize / 3, stage.EnemySize);
         var ship = generator.CreateShip(tiles, node, _enemyTemplate!);
         _enemes.Add(ship);
-        KeepInside(generator, ship);
 
         float bonus = generator.EnemyModificator * StrengthStep;
         var stats = ship.GetSystem<IUpgradable>();
@@ -99,28 +97,6 @@ public sealed class EnemyGenerator : Component, IGeneratorComponent
         }
         return true;
     }
-
-    /// <summary>Shifts a hull that hangs over the edge of the grid back onto it, whole cells at a time, its waiting crew with it.</summary>
-    private void KeepInside(Generator generator, Ship ship)
-    {
-        float low = -generator.CurrentSize, high = generator.CurrentSize - RaftGrid;
-        float minX = float.MaxValue, maxX = float.MinValue, minZ = float.MaxValue, maxZ = float.MinValue;
-        foreach (var raft in ship.Rafts)
-        {
-            var p = raft.WorldPosition;
-            minX = MathF.Min(minX, p.X);
-            maxX = MathF.Max(maxX, p.X);
-            minZ = MathF.Min(minZ, p.Z);
-            maxZ = MathF.Max(maxZ, p.Z);
-        }
-        var shift = new Vec3(Into(minX, maxX, low, high), 0f, Into(minZ, maxZ, low, high));
-        if (shift == Vec3.Zero) return;
-        ship.Transform.Position += shift;
-        foreach (var unit in _crew) unit.Transform.Position += shift;
-    }
-
-    private static float Into(float min, float max, float low, float high) =>
-        min < low ? low - min : max > high ? MathF.Max(high - max, low - min) : 0f;
 
     /// <summary>How far from its first tile a hull of <paramref name="tiles"/> tiles grown by rays reaches, with a tile to spare.</summary>
     public static float HullReach(int tiles) => (MathF.Sqrt(tiles) * 0.5f + 1f) * RaftGrid;

@@ -32,6 +32,9 @@ public sealed class Generator : Behaviour
     /// <summary>How far out from the hull the growth rays start.</summary>
     public const float RayReach = 100f;
 
+    /// <summary>Rays one growth attempt may cast when they point at a cell that cannot take a tile (taken, off the sea, another ship's room).</summary>
+    public const int CastsPerAttempt = 4;
+
     /// <summary>Cells kept clear of placements around a ship's hull, so that nothing starts out touching it.</summary>
     public const int HullMargin = 1;
 
@@ -188,9 +191,10 @@ public sealed class Generator : Behaviour
         _reserved = new bool[n, n];
         EmptyNodes = new List<Node>(n * n);
         NonEmptyNodes = new List<Node>(32);
+        // each cell is centred in its square of the area, so that the cells cover it from −GameArea to GameArea exactly
         for (int i = 0; i < n; i++)
             for (int j = 0; j < n; j++)
-                nodes[j, i] = new Node(new Vec3(-n + 2 * j, 0f, -n + 2 * i), j, i);
+                nodes[j, i] = new Node(new Vec3(-n + 1 + 2 * j, 0f, -n + 1 + 2 * i), j, i);
         for (int x = 0; x < n; x++)
             for (int y = 0; y < n; y++)
                 EmptyNodes.Add(nodes[x, y]);
@@ -233,10 +237,12 @@ public sealed class Generator : Behaviour
     public Node? NodeAt(Vec3 world)
     {
         int n = nodes.GetLength(0);
-        int x = (int)MathF.Round((world.X + CurrentSize) / 2f);
-        int y = (int)MathF.Round((world.Z + CurrentSize) / 2f);
+        int x = CellIndex(world.X), y = CellIndex(world.Z);
         return x >= 0 && y >= 0 && x < n && y < n ? nodes[x, y] : null;
     }
+
+    /// <summary>The column (or row) of the cell whose centre is nearest to the world coordinate <paramref name="v"/>.</summary>
+    private int CellIndex(float v) => (int)MathF.Round((v + CurrentSize - 1) / 2f);
 
     /// <summary>Takes the cells under <paramref name="ship"/>'s tiles, and <paramref name="margin"/> cells around them, out of <see cref="EmptyNodes"/>.</summary>
     public void ReserveHull(Ship ship, int margin)
@@ -249,7 +255,7 @@ public sealed class Generator : Behaviour
         {
             if (raft is null || raft.IsDestroyed) continue;
             var p = raft.WorldPosition;
-            int cx = (int)MathF.Round((p.X + CurrentSize) / 2f), cy = (int)MathF.Round((p.Z + CurrentSize) / 2f);
+            int cx = CellIndex(p.X), cy = CellIndex(p.Z);
             for (int x = Math.Max(0, cx - margin); x <= Math.Min(n - 1, cx + margin); x++)
                 for (int y = Math.Max(0, cy - margin); y <= Math.Min(n - 1, cy + margin); y++)
                 {
@@ -267,8 +273,9 @@ public sealed class Generator : Behaviour
     /// <summary>
     /// Instantiates <paramref name="spawnObject"/> under this object at <paramref name="node"/>, then grows it by
     /// <paramref name="debrisSize"/> attempts of one tile each: a ray from a random direction at the hull; where it hits
-    /// a tile, a new tile joins the hull across that edge. A ray that misses, or would put a tile on one already there,
-    /// adds nothing; the attempt still counts. The ship is built at its own depth below the sea and then lifted to the node.
+    /// a tile, a new tile joins the hull across that edge. A ray that misses adds nothing, and the attempt still counts;
+    /// one that points at a cell already taken, off the stage's grid or in the room kept around another ship is cast
+    /// again, up to <see cref="CastsPerAttempt"/> times. The ship is built at its own depth below the sea and then lifted to the node.
     /// </summary>
     public Ship CreateShip(int debrisSize, Node node, Prefab<Ship> spawnObject)
     {
@@ -285,7 +292,8 @@ public sealed class Generator : Behaviour
             if (debrisSize > 0)
             {
                 var connect = ship.GetSystem<ConnectSystem>();
-                for (int attempt = 0; attempt < debrisSize; attempt++) GrowOnce(ship, connect);
+                for (int attempt = 0; attempt < debrisSize; attempt++)
+                    for (int cast = 0; cast < CastsPerAttempt && GrowOnce(ship, connect) == Growth.Refused; cast++) { }
             }
         }
         finally
@@ -299,14 +307,14 @@ public sealed class Generator : Behaviour
         return ship;
     }
 
-    private void GrowOnce(Ship ship, ConnectSystem connect)
+    private Growth GrowOnce(Ship ship, ConnectSystem connect)
     {
         var p = ship.Transform.Position;
         var d = Random.OnUnitSphere;
         var origin = new Vec3(p.X + RayReach * d.X, p.Y, p.Z + RayReach * d.Z);
-        if (!Physics.Raycast(origin, p - origin, out _hit, float.PositiveInfinity, 1 << BuildLayer, includeTriggers: false)) return;
+        if (!Physics.Raycast(origin, p - origin, out _hit, float.PositiveInfinity, 1 << BuildLayer, includeTriggers: false)) return Growth.Missed;
         var hitRaft = _hit.Collider.GetComponent<Raft>();
-        if (hitRaft is null || hitRaft.IsDestroyed) return;
+        if (hitRaft is null || hitRaft.IsDestroyed) return Growth.Missed;
         var n = _hit.Normal;
         var at = new Vec3(
             2f * MathF.Round(_hit.Point.X / 2f, MidpointRounding.ToEven) + n.X,
@@ -315,12 +323,33 @@ public sealed class Generator : Behaviour
         // the joined tile snaps across the hit tile's nearest side; a ray that started inside the hull may point at a taken cell
         var cell = hitRaft.WorldPosition + 2f * hitRaft.ClosestRaftSide(at).LocalPosition;
         foreach (var r in ship.Rafts)
-            if (!r.IsDestroyed && Vec3.DistanceSquared(r.WorldPosition, cell) < 1f) return;
+            if (!r.IsDestroyed && Vec3.DistanceSquared(r.WorldPosition, cell) < 1f) return Growth.Refused;
+        if (!HasRoom(cell)) return Growth.Refused;
         var template = GetRandomRaftBasedOnUnlocked();
-        if (template is null) return;
+        if (template is null) return Growth.Missed;
         var tile = template.Instantiate(at, Quaternion.Identity, Transform);
         ToBuildLayer(tile);
         connect.RaftConnect(hitRaft, tile);
+        return Growth.Joined;
+    }
+
+    /// <summary>A hull stays on the stage's grid and out of the room kept around other ships; without a grid it may grow anywhere.</summary>
+    private bool HasRoom(Vec3 cell)
+    {
+        if (nodes.Length == 0) return true;
+        return NodeAt(cell) is { } node && !_reserved[node.x, node.y];
+    }
+
+    private enum Growth
+    {
+        /// <summary>A tile joined the hull.</summary>
+        Joined,
+
+        /// <summary>The ray added nothing; the attempt is spent.</summary>
+        Missed,
+
+        /// <summary>The ray pointed at a cell that cannot take a tile; it may be cast again.</summary>
+        Refused,
     }
 
     private void ToBuildLayer(Raft raft)
