@@ -44,6 +44,9 @@ public sealed class Generator : Behaviour
     /// <summary>The layer a hull is moved to while it grows, so that its rays meet nothing but it.</summary>
     public const int BuildLayer = 30;
 
+    /// <summary>How far beyond its centre a tile's collider may reach, with room to spare.</summary>
+    private const float RaftReach = 3f;
+
     /// <summary>Where a node lies when no camera looks at the sea: off screen.</summary>
     private static readonly Vec3 s_noView = new(-1f, -1f, 0f);
 
@@ -114,6 +117,7 @@ public sealed class Generator : Behaviour
     private readonly List<IGeneratorComponent> _modules = [];
     private readonly List<Raft> _building = [];
     private readonly List<int> _buildingLayers = [];
+    private float _hullReach;
 
     public Generator()
     {
@@ -286,9 +290,10 @@ public sealed class Generator : Behaviour
         var ship = spawnObject.Instantiate(node.Position - new Vec3(0f, depth, 0f), Quaternion.Identity, Transform);
         _building.Clear();
         _buildingLayers.Clear();
+        _hullReach = 0f;
         try
         {
-            foreach (var raft in ship.Rafts) ToBuildLayer(raft);
+            foreach (var raft in ship.Rafts) ToBuildLayer(raft, ship);
             if (debrisSize > 0)
             {
                 var connect = ship.GetSystem<ConnectSystem>();
@@ -312,6 +317,11 @@ public sealed class Generator : Behaviour
         var p = ship.Transform.Position;
         var d = Random.OnUnitSphere;
         var origin = new Vec3(p.X + RayReach * d.X, p.Y, p.Z + RayReach * d.Z);
+        // PERF: the same ray, started where it reaches the hull's bounding circle instead of out in the open sea:
+        // nothing it could hit lies farther out, so its first hit is the same and it walks a few cells instead of fifty
+        var outward = origin - p;
+        float far = outward.Length();
+        if (far > _hullReach) origin = p + outward * (_hullReach / far);
         if (!Physics.Raycast(origin, p - origin, out _hit, float.PositiveInfinity, 1 << BuildLayer, includeTriggers: false)) return Growth.Missed;
         var hitRaft = _hit.Collider.GetComponent<Raft>();
         if (hitRaft is null || hitRaft.IsDestroyed) return Growth.Missed;
@@ -328,7 +338,7 @@ public sealed class Generator : Behaviour
         var template = GetRandomRaftBasedOnUnlocked();
         if (template is null) return Growth.Missed;
         var tile = template.Instantiate(at, Quaternion.Identity, Transform);
-        ToBuildLayer(tile);
+        ToBuildLayer(tile, ship);
         connect.RaftConnect(hitRaft, tile);
         return Growth.Joined;
     }
@@ -352,11 +362,16 @@ public sealed class Generator : Behaviour
         Refused,
     }
 
-    private void ToBuildLayer(Raft raft)
+    /// <summary>Moves a tile of the growing hull to the build layer, and widens the circle the hull fits in.</summary>
+    private void ToBuildLayer(Raft raft, Ship ship)
     {
         _building.Add(raft);
         _buildingLayers.Add(raft.GameObject.Layer);
         raft.GameObject.Layer = BuildLayer;
+        var offset = raft.WorldPosition - ship.Transform.Position;
+        // a tile's corner lies √2 out from its centre; a tile still to be snapped into place may lie one more out
+        float reach = MathF.Sqrt(offset.X * offset.X + offset.Z * offset.Z) + RaftReach;
+        if (reach > _hullReach) _hullReach = reach;
     }
 
     /// <summary>
