@@ -144,6 +144,16 @@ public sealed class GeneratorTests : IDisposable
     }
 
     [Fact]
+    public void A_table_whose_enemies_leave_no_room_on_their_sea_is_refused_at_load()
+    {
+        const string Stage = """{ "gameArea": 6, "debrisCount": 0, "drowersCount": 0, "enemesCount": 3, "enemySize": 9, "enemyInfluence": 2, "chests": 10, "mines": 0, "bossSize": 2, "bossInfluence": 2, "timeBeforeBoss": 30 }""";
+        string json = $$"""{ "levels": [ { "debris": [ { "item": "Raft", "weight": 1 } ], "drowers": [ { "item": "Rifleman", "weight": 1 } ], "stages": [ {{Stage}}, {{Stage}}, {{Stage}}, {{Stage}}, {{Stage}} ] } ] }""";
+        var e = Assert.Throws<InvalidDataException>(() => LevelTable.Parse(json, "crowded.json"));
+        Assert.Contains("field \"levels[0].stages[4].enemesCount\": 3 enemy ships keep about 75 nodes clear around their hulls (and the player's ship 9),"
+            + " which with the 12 objects placed is more than the 36 nodes of the sea", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Enemies_are_placed_in_view_after_ten_redraws_when_the_whole_grid_is_on_screen()
     {
         var record = GenerationWorld.Record(area: 8, enemies: 3, enemySize: 2, influence: 1);
