@@ -41,6 +41,9 @@ public sealed class StageContentTests : IDisposable
         // the modules' cells were taken one each
         Assert.Equal(record.NodesNeeded, g.NonEmptyNodes.Count);
         Assert.Equal(g.NonEmptyNodes.Count, g.NonEmptyNodes.Distinct().Count());
+        // both lists were made as large as they grew
+        Assert.Equal(record.GameArea * record.GameArea, g.EmptyNodes.Capacity);
+        Assert.Equal(Math.Max(32, record.NodesNeeded), g.NonEmptyNodes.Capacity);
 
         float area = record.GameArea;
         foreach (var raft in SceneManager.ActiveScene.FindAll<Raft>())
@@ -101,6 +104,19 @@ public sealed class StageContentTests : IDisposable
         Assert.False(world.Player.IsDestroyed);
         Assert.Equal(LevelTable.Current.GetStage(3, 1).EnemesCount, world.Enemies.Count);
         Assert.All(world.Enemies, e => Assert.False(e.IsDestroyed));
+        Assert.Empty(_f.Log.Errors);
+    }
+
+    [Fact]
+    public void The_stage_scene_loads_a_second_time_and_steps_on_through_the_levels()
+    {
+        GenerationWorld.OpenStage(_f, 4, 4);
+        var world = GenerationWorld.OpenStage(_f, 4, 4);
+        Assert.Equal((4, 4), world.Current);
+        world.Next();
+        Assert.Equal((5, 0), world.Current);
+        _f.Frames(3);
+        Assert.Equal(LevelTable.Current.GetStage(5, 0).EnemesCount, world.Enemies.Count);
         Assert.Empty(_f.Log.Errors);
     }
 

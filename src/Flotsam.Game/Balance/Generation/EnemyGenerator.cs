@@ -1,6 +1,5 @@
 using Flotsam.Game.Battle;
 using Flotsam.Game.Core;
-using Flotsam.Game.Units;
 using Flotsam.Game.World;
 
 namespace Flotsam.Game.Balance.Generation;

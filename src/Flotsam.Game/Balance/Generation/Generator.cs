@@ -194,7 +194,8 @@ public sealed class Generator : Behaviour
         nodes = new Node[n, n];
         _reserved = new bool[n, n];
         EmptyNodes = new List<Node>(n * n);
-        NonEmptyNodes = new List<Node>(32);
+        // room for at least 32, and for every cell the stage's modules take, so that filling it never grows it
+        NonEmptyNodes = new List<Node>((int)Math.Max(32, Math.Min(CurrentStage.NodesNeeded, (long)n * n)));
         // each cell is centred in its square of the area, so that the cells cover it from −GameArea to GameArea exactly
         for (int i = 0; i < n; i++)
             for (int j = 0; j < n; j++)
