@@ -31,6 +31,9 @@ public static class CommandLine
               --pref KEY=VALUE    store a preference before the first scene loads (a whole number, else a text);
                                   may be given more than once
               --input-script FILE press keys, type, click and take screenshots at given seconds (see README)
+              --level N           start Gameplay (or the stage developer scene) at level N of the level table,
+                                  counted from 0; a level beyond the table plays the last one
+              --stage K           ... at stage K of that level, 0 to 4 (default 0)
               --help              print this and exit
 
             In the window: arrows / WASD / gamepad stick / drag steer, F11 toggles full screen, K saves a screenshot.
@@ -101,6 +104,8 @@ public static class CommandLine
                 case "--lang": o = o with { Language = LanguageValue(name, Value()) }; break;
                 case "--pref": o = o with { Prefs = [.. o.Prefs, PrefValue(name, Value())] }; break;
                 case "--input-script": o = o with { InputScriptPath = PathValue(name, Value()) }; break;
+                case "--level": o = o with { Level = LevelValue(name, Value()) }; break;
+                case "--stage": o = o with { Stage = StageValue(name, Value()) }; break;
                 default:
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
@@ -123,6 +128,20 @@ public static class CommandLine
     {
         if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
             throw new UsageException($"option {name} needs a whole number between {int.MinValue} and {int.MaxValue}, not '{v}'");
+        return n;
+    }
+
+    private static int LevelValue(string name, string v)
+    {
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0)
+            throw new UsageException($"option {name} needs a level number from 0 up, not '{v}'");
+        return n;
+    }
+
+    private static int StageValue(string name, string v)
+    {
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 0 || n > 4)
+            throw new UsageException($"option {name} needs a stage index from 0 to 4, not '{v}'");
         return n;
     }
 

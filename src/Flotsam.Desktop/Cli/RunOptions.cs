@@ -39,6 +39,12 @@ public sealed record RunOptions
     /// <summary>The language of this run, over the settings file's and the locale's; null: theirs.</summary>
     public string? Language { get; init; }
 
+    /// <summary>The level to start at (<c>--level</c>), from 0; null: the saved level.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The stage of that level to start at (<c>--stage</c>), 0 to 4; null: the first.</summary>
+    public int? Stage { get; init; }
+
     /// <summary>Preferences stored before the first scene loads, in the order given.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Prefs { get; init; } = [];
 }

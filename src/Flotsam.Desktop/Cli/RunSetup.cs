@@ -41,6 +41,9 @@ public static class RunSetup
             else PlayerPrefs.SetString(key, value);
             Log.Info($"Preference \"{key}\" set to {value} from the command line");
         }
+        // a stage alone is a stage of the saved level
+        if (options.Level is not null || options.Stage is not null)
+            rt.SetService(new Flotsam.Game.Balance.Generation.StageChoice(options.Level ?? Math.Max(0, PlayerPrefs.GetInt("Level", 0)), options.Stage ?? 0));
         return null;
     }
 

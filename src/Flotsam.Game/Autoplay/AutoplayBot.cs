@@ -168,27 +168,35 @@ public sealed class AutoplayBot : Behaviour
         bool room = ship.HasPlace(1, out _);
         float limit = World.AreaSize - 1f;
         GameObject? best = null;
-        float bestScore = float.MaxValue;
-        distance = float.MaxValue;
-        // free rafts and soldiers are roots of the scene; walking the roots allocates nothing
+        float bestScore = float.MaxValue, bestDistance = float.MaxValue;
+        // free rafts and soldiers are roots of the scene or children of the world's holders; walking them allocates nothing
         var roots = ship.GameObject.Scene.RootObjects;
-        for (int i = 0; i < roots.Count; i++)
+        for (int i = 0; i < roots.Count; i++) Consider(roots[i]);
+        var holders = World.PickupHolders;
+        for (int h = 0; h < holders.Count; h++)
         {
-            var go = roots[i];
-            if (!go.ActiveInHierarchy || IsIgnored(go)) continue;
+            var holder = holders[h];
+            if (holder.IsDestroyed) continue;
+            for (int i = 0; i < holder.ChildCount; i++) Consider(holder.GetChild(i).GameObject);
+        }
+        distance = bestDistance;
+        return best;
+
+        void Consider(GameObject go)
+        {
+            if (!go.ActiveInHierarchy || IsIgnored(go)) return;
             float weight;
             // a special tile is worth going twice as far for
             if (go.GetComponent<Raft>() is { IsInit: false } free) weight = free.GetComponent<SpecBehaviour>() is null ? 1f : 0.5f;
             else if (room && go.GetComponent<Unit>() is { IsInit: false } unit && unit is not StaticUnit && unit.Healty > 0f) weight = 0.8f;
-            else continue;
+            else return;
             var p = go.Transform.Position.Flat();
-            if (MathF.Abs(p.X) > limit || MathF.Abs(p.Z) > limit) continue;
-            if (threat is not null && Vec3.Distance(p, threat.WorldPosition.Flat()) < DangerDistance + World.HullReach(threat)) continue;
+            if (MathF.Abs(p.X) > limit || MathF.Abs(p.Z) > limit) return;
+            if (threat is not null && Vec3.Distance(p, threat.WorldPosition.Flat()) < DangerDistance + World.HullReach(threat)) return;
             float d = Vec3.Distance(p, pos);
             float score = d * weight;
-            if (score < bestScore) { bestScore = score; best = go; distance = d; }
+            if (score < bestScore) { bestScore = score; best = go; bestDistance = d; }
         }
-        return best;
     }
 
     private static bool InBattle(Ship ship, out Ship foe)

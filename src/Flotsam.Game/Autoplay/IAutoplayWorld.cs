@@ -26,4 +26,10 @@ public interface IAutoplayWorld
 
     /// <summary>How far from its centre the hull of <paramref name="ship"/> reaches.</summary>
     float HullReach(Ship ship);
+
+    /// <summary>
+    /// Objects whose children are free rafts and drifting units as well as the scene's roots (a stage
+    /// generator's modules place theirs under themselves); none by default.
+    /// </summary>
+    IReadOnlyList<Transform> PickupHolders => [];
 }

@@ -11,7 +11,7 @@ namespace Flotsam.Game.Balance;
 /// boss (a hull grown from the stage's tiles, a crew of its kinds, the level's strength bonus) or the
 /// hand-built boss the stage names. The boss's death wins the stage.
 /// </summary>
-public sealed class BossGenerator : Behaviour
+public sealed class BossGenerator : Behaviour, Generation.IBossGenerator
 {
     /// <summary>The physics layer of what a hand-built boss pushes out of its area.</summary>
     public const int PushedLayer = 8;

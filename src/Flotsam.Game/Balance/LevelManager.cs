@@ -135,7 +135,7 @@ public sealed class LevelManager : Behaviour
         MovementSystem.GlobalLock = false;
         if (player is { IsDestroyed: false } ship) ship.GetSystem<CountStats>().Heal();
         // the last boss goes with its stage: it lies under the boss generator, which the stage's clean-up does not reach
-        gen.bossGenerator?.ClearBoss();
+        (gen.bossGenerator as BossGenerator)?.ClearBoss();
         gen.StartStage(gen.CurrentLevelId, gen.CurrentStageId + 1);
         Shared.GameAreaSizeChanged?.Invoke(gen.CurrentStage.GameArea);
         inputCanvas?.SetActive(true);
@@ -199,7 +199,7 @@ public sealed class LevelManager : Behaviour
         isPlayerGetRevive = true;
         Time.TimeScale = 1f;
         Counters.Increment("revives");
-        gen.bossGenerator?.ClearBoss();
+        (gen.bossGenerator as BossGenerator)?.ClearBoss();
         gen.StartStage(gen.CurrentLevelId, gen.CurrentStageId);
         if (player is { IsDestroyed: false } ship) ship.GetSystem<ReviveSystem>().Revive();
     }

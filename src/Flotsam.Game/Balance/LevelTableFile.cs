@@ -107,9 +107,17 @@ public sealed class LevelTableFile : IContentRecord
         {
             long need = (long)s.Chests + s.Mines + s.DrowersCount + StageSetting.GemChests + 2L * s.DebrisCount;
             long nodes = (long)s.GameArea * s.GameArea;
-            problems.Check(need <= nodes, at,
+            bool fits = problems.Check(need <= nodes, at,
                 $"places {need} objects (chests {s.Chests} + mines {s.Mines} + drowersCount {s.DrowersCount} + {StageSetting.GemChests} gem chests"
                 + $" + 2 × debrisCount {s.DebrisCount}) on a sea of {nodes} nodes (gameArea {s.GameArea} squared)");
+            if (fits && s.EnemesCount > 0 && s.EnemySize is >= 0 and <= 500)
+            {
+                // nothing is placed under or against a ship: each enemy keeps its hull and a cell round it, the player's first tile the same
+                long room = StageSetting.StartRoom + s.EnemesCount * StageSetting.EnemyRoom(s.EnemySize);
+                problems.Check(need + room <= nodes, $"{at}.enemesCount",
+                    $"{s.EnemesCount} enemy ships keep about {s.EnemesCount * StageSetting.EnemyRoom(s.EnemySize)} nodes clear around their hulls"
+                    + $" (and the player's ship {StageSetting.StartRoom}), which with the {need} objects placed is more than the {nodes} nodes of the sea");
+            }
         }
         if (hullOk && crewOk && s.EnemesCount > 0)
         {

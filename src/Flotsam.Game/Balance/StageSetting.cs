@@ -83,6 +83,19 @@ public sealed class StageSetting
     /// <summary>Grid nodes the placing modules take out of the free list; must stay within GameArea².</summary>
     public long NodesNeeded => (long)Chests + Mines + DrowersCount + GemChests + 2L * DebrisCount;
 
+    /// <summary>Grid nodes kept clear around the player's first tile: its own and the eight round it.</summary>
+    public const int StartRoom = 9;
+
+    /// <summary>
+    /// Grid nodes an enemy ship of the largest hull a stage of <paramref name="enemySize"/> builds keeps out of the free list:
+    /// the hull as compact as it can grow, and a node round it.
+    /// </summary>
+    public static long EnemyRoom(int enemySize)
+    {
+        long side = (long)Math.Ceiling(Math.Sqrt(Math.Max(1, enemySize))) + 2;
+        return side * side;
+    }
+
     /// <summary>The extra tiles of a new enemy ship, from the shared generator.</summary>
     public int DrawEnemyTiles() => Random.Range(EnemyTiles.Min, EnemyTiles.MaxExclusive);
 

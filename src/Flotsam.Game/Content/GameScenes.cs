@@ -18,6 +18,7 @@ public static class GameScenes
         Scenes.UnlockTester.UnlockTesterScene.Register(runtime);
         Scenes.StartScreen.StartScreenScene.Register(runtime);
         Scenes.BonusTurret.BonusTurretScene.Register(runtime);
+        Scenes.Stage.StageScene.Register(runtime);
         // every scene's camera takes screenshots on K
         runtime.Scenes.SceneLoaded += Utility.ScreenshotHandler.AddToScene;
     }

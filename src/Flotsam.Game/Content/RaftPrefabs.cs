@@ -56,6 +56,8 @@ public static class RaftPrefabs
         raft.TileMesh = deckRenderer;
         // the path grid of the ship finds its tiles through this node
         root.AddComponent<Flotsam.Game.Pathfinding.NodeToRaft>();
+        // a free tile the stage scatters remembers the placement cell it floats on
+        root.AddComponent<Flotsam.Game.World.NodeableToObject>();
         var sides = new RaftSide[s_sideDirections.Length];
         for (int i = 0; i < sides.Length; i++) sides[i] = BuildSide(root, s_sideNames[i], s_sideDirections[i], looks);
         raft.SetSides(sides);

@@ -12,7 +12,7 @@ public sealed class GameplayAutoplayTests
         w.F.Until(() => w.Flow.generator!.CurrentStageId == 1 && !w.Flow.menu!.GameObject.ActiveSelf, "the next stage", 30 * 60);
         Assert.True(w.F.Log.Count("Bot: taps \"Start\"") == 1);
         Assert.True(w.F.Log.Count("Bot: taps \"Next\"") >= 1);
-        Assert.Equal(1, Counters.Get("bossesSpawned") - (w.Flow.generator!.bossGenerator!.CurrentBoss is null ? 0 : 1));
+        Assert.Equal(1, Counters.Get("bossesSpawned") - (((Flotsam.Game.Balance.BossGenerator)w.Flow.generator!.bossGenerator!).CurrentBoss is null ? 0 : 1));
         Assert.Empty(w.F.Log.Errors);
     }
 }

@@ -65,7 +65,7 @@ public sealed class GameplayStartScreenTests
         var notice = One<StartScreen>().BossText!;
         Assert.False(notice.ActiveSelf);
         w.Tap("Start");
-        w.F.Until(() => w.Flow.generator!.bossGenerator!.CurrentBoss is not null, "the boss", 120 * 60);
+        w.F.Until(() => ((Flotsam.Game.Balance.BossGenerator)w.Flow.generator!.bossGenerator!).CurrentBoss is not null, "the boss", 120 * 60);
         Assert.True(notice.ActiveSelf);
     }
 }

@@ -40,8 +40,8 @@ internal sealed class GameplayWorld : IDisposable
     public void SinkBoss()
     {
         var gen = Flow.generator!;
-        F.Until(() => gen.bossGenerator!.CurrentBoss is { IsEnable: true }, "the boss", 120 * 60);
-        gen.bossGenerator!.CurrentBoss!.Disable();
+        F.Until(() => ((Flotsam.Game.Balance.BossGenerator)gen.bossGenerator!).CurrentBoss is { IsEnable: true }, "the boss", 120 * 60);
+        ((Flotsam.Game.Balance.BossGenerator)gen.bossGenerator!).CurrentBoss!.Disable();
     }
 
     public void Dispose() => F.Dispose();

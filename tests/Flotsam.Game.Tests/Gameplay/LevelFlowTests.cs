@@ -61,7 +61,7 @@ public sealed class LevelFlowTests
         using var w = GameplayWorld.Open();
         StartAt(w, 1);
         var player = w.Flow.player!;
-        var bosses = w.Flow.generator!.bossGenerator!;
+        var bosses = (Flotsam.Game.Balance.BossGenerator)w.Flow.generator!.bossGenerator!;
         w.F.Until(() => bosses.CurrentBoss is { IsEnable: true }, "the boss", 120 * 60);
         var oldBoss = bosses.CurrentBoss!;
         player.Disable();
@@ -127,7 +127,7 @@ public sealed class LevelFlowTests
         var gen = w.Flow.generator!;
         gen.CurrentStage.BossSize = 0;
         gen.CallBoss();
-        Assert.Null(gen.bossGenerator!.CurrentBoss);
+        Assert.Null(((Flotsam.Game.Balance.BossGenerator)gen.bossGenerator!).CurrentBoss);
         Assert.Equal(0, Counters.Get("bossesSpawned"));
         Assert.Equal(1, w.F.Log.Count("Boss is Go!!!"));
     }

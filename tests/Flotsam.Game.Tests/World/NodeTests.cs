@@ -64,22 +64,22 @@ public sealed class NodeTests : IDisposable
         var cell = new Node(new Vec3(10f, 0f, 2f), 5, 1);
         Assert.Null(cell.SetIsland(null));
 
+        // a raft tile remembers the cell it floats on by itself
         var island = RaftPrefabs.Plain.Instantiate(Vec3.Zero, Quaternion.Identity);
-        island.GameObject.AddComponent<NodeableToObject>();
+        Assert.NotNull(island.GetComponent<NodeableToObject>());
         Assert.Same(island, cell.SetIsland(island));
         Assert.Equal(new Vec3(10f, 0f, 2f), island.WorldPosition);
         Assert.Same(island.GameObject, cell.NodeObject);
         Assert.Same(cell, island.GetComponent<INodeable>()!.MyNode);
 
         var another = RaftPrefabs.Plain.Instantiate(new Vec3(-3f, 0f, 0f), Quaternion.Identity);
-        another.GameObject.AddComponent<NodeableToObject>();
         Assert.Null(cell.SetIsland(another));
         Assert.Equal(new Vec3(-3f, 0f, 0f), another.WorldPosition);
         Assert.Same(island.GameObject, cell.NodeObject);
 
         // a raft that cannot remember its cell is refused and the cell stays free
         var free = new Node(new Vec3(20f, 0f, 0f), 6, 1);
-        var bare = RaftPrefabs.Plain.Instantiate(Vec3.Zero, Quaternion.Identity);
+        var bare = new Prefab<Flotsam.Game.Core.Raft>("Bare tile", root => root.AddComponent<Flotsam.Game.Core.Raft>()).Instantiate(Vec3.Zero, Quaternion.Identity);
         var e = Assert.Throws<InvalidOperationException>(() => free.SetIsland(bare));
         Assert.Contains("INodeable", e.Message, StringComparison.Ordinal);
         Assert.True(free.IsEmpty);

@@ -40,6 +40,20 @@ public static class PickupPrefabs
         Leant(new MeshPart(PrimitiveType.Cone, new Vec3(0f, -0.4f, 0f), new Vec3(0.7f, 0.8f, 0.7f), Quaternion.CreateFromAxisAngle(Vec3.UnitX, MathF.PI))),
         Leant(new MeshPart(PrimitiveType.Cylinder, Vec3.Zero, new Vec3(0.72f, 0.03f, 0.72f), new Color(0.96f, 0.88f, 1f))));
 
+    private static readonly Color s_violet = new(0.62f, 0.3f, 0.95f);
+    private static readonly Color s_paleViolet = new(0.86f, 0.66f, 1f);
+
+    // dark wood bound in iron, its lid thrown back and violet crystals standing out of it
+    private static readonly Mesh s_gemChest = new("GemChest",
+        new MeshPart(PrimitiveType.Cube, new Vec3(0f, 0f, 0f), new Vec3(1.1f, 0.6f, 0.75f)),
+        new MeshPart(PrimitiveType.Cube, new Vec3(0f, 0.36f, 0.44f), new Vec3(1.1f, 0.62f, 0.1f), Quaternion.CreateFromAxisAngle(Vec3.UnitX, -0.35f), s_darkWood),
+        new MeshPart(PrimitiveType.Cube, new Vec3(-0.38f, 0f, 0f), new Vec3(0.1f, 0.64f, 0.8f), s_iron),
+        new MeshPart(PrimitiveType.Cube, new Vec3(0.38f, 0f, 0f), new Vec3(0.1f, 0.64f, 0.8f), s_iron),
+        new MeshPart(PrimitiveType.Cube, new Vec3(0f, 0.26f, 0f), new Vec3(1f, 0.08f, 0.66f), s_violet),
+        new MeshPart(PrimitiveType.Cone, new Vec3(-0.22f, 0.5f, -0.05f), new Vec3(0.3f, 0.5f, 0.3f), s_paleViolet),
+        new MeshPart(PrimitiveType.Cone, new Vec3(0.18f, 0.56f, 0.08f), new Vec3(0.36f, 0.62f, 0.36f), Quaternion.CreateFromAxisAngle(Vec3.UnitZ, -0.3f), s_violet),
+        new MeshPart(PrimitiveType.Cone, new Vec3(0.02f, 0.44f, -0.2f), new Vec3(0.26f, 0.4f, 0.26f), Quaternion.CreateFromAxisAngle(Vec3.UnitX, 0.35f), s_paleViolet));
+
     private static readonly Mesh s_barrel = new("ExplosiveBarrel",
         new MeshPart(PrimitiveType.Cylinder, Vec3.Zero, new Vec3(0.8f, 0.5f, 0.8f)),
         new MeshPart(PrimitiveType.Cylinder, new Vec3(0f, 0.04f, 0f), new Vec3(0.83f, 0.12f, 0.83f), new Color(1f, 0.84f, 0.1f)),
@@ -54,6 +68,12 @@ public static class PickupPrefabs
     public static readonly Prefab<MoneyDebris> Chest = new("Coin chest", root => BuildChest(root, 10));
 
     public static readonly Prefab<GemDebris> Gem = new("Gem", root => BuildGem(root, 5));
+
+    /// <summary>A chest of gems worth <c>GemChestWorth</c> build resources, twice in every stage.</summary>
+    public static readonly Prefab<GemDebris> GemChest = new("Gem chest", root => BuildGemChest(root, GemChestWorth));
+
+    /// <summary>Build resources a gem chest holds.</summary>
+    public const int GemChestWorth = 15;
 
     public static readonly Prefab<Explosive> ExplosiveBarrel = new("Explosive barrel", BuildBarrel);
 
@@ -80,6 +100,22 @@ public static class PickupPrefabs
         gem.count = worth;
         Animate(root, model).SpinSpeed = 70f;
         return gem;
+    }
+
+    public static GemDebris BuildGemChest(GameObject root, int worth)
+    {
+        var model = Shell(root, s_gemChest, new Material("GemChest", new Color(0.34f, 0.2f, 0.12f)), lift: 0.05f);
+        // the crystals' glow over the open chest, so that it reads as gems rather than coins from afar
+        var glow = new GameObject("Glow", model);
+        glow.Transform.LocalPosition = new Vec3(0f, 0.5f, 0f);
+        var sprite = glow.AddComponent<SpriteRenderer>();
+        sprite.Sprite = Sprite.Glow;
+        sprite.Color = new Color(0.85f, 0.6f, 1f, 0.5f);
+        sprite.Size = new Vector2(1.6f, 1.6f);
+        var chest = root.AddComponent<GemDebris>();
+        chest.count = worth;
+        Animate(root, model);
+        return chest;
     }
 
     private static Explosive BuildBarrel(GameObject root)

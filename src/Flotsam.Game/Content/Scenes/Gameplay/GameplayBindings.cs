@@ -66,6 +66,7 @@ public static class GameplayBindings
         flow.generator = generator;
         flow.inputCanvas = screens.Joystick.GameObject;
         generator.bossGenerator = bosses;
+        generator.Flow = new GameplayStageFlow(ui, screens);
         generator.bossTimer = screens.BossTimer.Transform;
         generator.StageText = screens.StageText;
         bosses.HpBar = screens.BossHpFill;

@@ -66,11 +66,8 @@ public static class GameplayScene
         var flowObject = new GameObject("Level flow");
         var flow = flowObject.AddComponent<LevelManager>();
         flow.player = player;
-        var generator = new GameObject("Generator").AddComponent<Generator>();
-        generator.Levels = [.. table!.Levels];
-        generator.mainCamera = camera.GetComponent<Camera>();
-        // the first child stays through every clean-up
-        _ = new GameObject("Keep", generator.Transform);
+        // the stage generator with its modules, as the stage developer scene has it; the countdown and stage texts are bound below
+        var generator = Stage.StageScene.AddGenerator(table!.Levels, camera.GetComponent<Camera>(), null);
         var bosses = new GameObject("Boss generator").AddComponent<BossGenerator>();
         bosses.bossIslandTemplate = BossPrefabs.Generated;
         var viewer = flowObject.AddComponent<GSViewer>();

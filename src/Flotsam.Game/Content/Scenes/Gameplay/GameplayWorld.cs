@@ -14,6 +14,7 @@ public sealed class GameplayWorld : Behaviour, IAutoplayWorld
     private const float GatherSeconds = 0.5f;
 
     private readonly List<Ship> _enemies = [];
+    private readonly List<Transform> _holders = [];
     private float _sinceGather = GatherSeconds;
 
     public LevelManager Flow { get; set; } = null!;
@@ -28,14 +29,22 @@ public sealed class GameplayWorld : Behaviour, IAutoplayWorld
 
     public float HullReach(Ship ship) => SandboxShips.HullReach(ship.Rafts.Count);
 
+    /// <summary>The generator, under which its modules place the stage's free rafts and drifting units.</summary>
+    public IReadOnlyList<Transform> PickupHolders => _holders;
+
     protected override void Update()
     {
         _sinceGather += Time.UnscaledDeltaTime;
         if (_sinceGather < GatherSeconds) return;
         _sinceGather = 0f;
         _enemies.Clear();
-        if (Flow.generator is { IsDestroyed: false } gen) Gather(gen.Transform);
-        if (Flow.generator?.bossGenerator is { IsDestroyed: false } bosses) Gather(bosses.Transform);
+        _holders.Clear();
+        if (Flow.generator is { IsDestroyed: false } gen)
+        {
+            Gather(gen.Transform);
+            _holders.Add(gen.Transform);
+        }
+        if (Flow.generator?.bossGenerator is BossGenerator { IsDestroyed: false } bosses) Gather(bosses.Transform);
     }
 
     private void Gather(Transform parent)
