@@ -65,6 +65,8 @@ public sealed class GameplayStartScreenTests
         var notice = One<StartScreen>().BossText!;
         Assert.False(notice.ActiveSelf);
         w.Tap("Start");
+        // the countdown's end, at once
+        w.Flow.generator!.CallBoss();
         w.F.Until(() => ((Flotsam.Game.Balance.BossGenerator)w.Flow.generator!.bossGenerator!).CurrentBoss is not null, "the boss", 120 * 60);
         Assert.True(notice.ActiveSelf);
     }

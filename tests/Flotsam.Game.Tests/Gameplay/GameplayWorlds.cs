@@ -36,10 +36,11 @@ internal sealed class GameplayWorld : IDisposable
 
     public static bool Shows(Component? c) => c is { IsDestroyed: false } && c.GameObject.ActiveInHierarchy;
 
-    /// <summary>Sinks the boss of the stage at once, as a lost battle would.</summary>
+    /// <summary>Calls the boss of the stage at once (as the developer console's "call.boss" does) and sinks it, as a lost battle would.</summary>
     public void SinkBoss()
     {
         var gen = Flow.generator!;
+        if (((Flotsam.Game.Balance.BossGenerator)gen.bossGenerator!).CurrentBoss is not { IsEnable: true }) gen.CallBoss();
         F.Until(() => ((Flotsam.Game.Balance.BossGenerator)gen.bossGenerator!).CurrentBoss is { IsEnable: true }, "the boss", 120 * 60);
         ((Flotsam.Game.Balance.BossGenerator)gen.bossGenerator!).CurrentBoss!.Disable();
     }
