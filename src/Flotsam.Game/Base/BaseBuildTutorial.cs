@@ -66,10 +66,11 @@ public sealed class BaseBuildTutorial : Behaviour
             pointer.AnchoredPosition = new Vector2(pointer.AnchoredPosition.X, y + deltay * MathF.Sin(4f * t));
     }
 
-    /// <summary>Dismisses the screen from outside, whatever its stage.</summary>
+    /// <summary>Dismisses the screen from outside, whatever its stage; one not shown yet is only marked, and skipped when its turn comes.</summary>
     public void DropUpgradeTutorial()
     {
-        if (GameObject.ActiveSelf) Dismiss();
+        if (GameObject.ActiveInHierarchy) Dismiss();
+        else PlayerPrefs.SetInt(Key, 1);
     }
 
     private void Dismiss()

@@ -19,14 +19,17 @@ public sealed class BaseBuildTutorialMerge : Behaviour
 
     public float t;
 
+    /// <summary>How far above the buildings' feet the line and the hand run, so that the buildings do not hide them.</summary>
+    public float Lift = 1.3f;
+
     private Vec3 _from;
     private Vec3 _to;
 
     protected override void OnEnable()
     {
         if (target is not { IsDestroyed: false } aim) return;
-        _from = Transform.Position;
-        _to = aim.Position;
+        _from = Transform.Position + Vec3.UnitY * Lift;
+        _to = aim.Position + Vec3.UnitY * Lift;
         var towards = (_to - _from).NormalizedOrZero();
         Transform.LookAt(_to.WithY(_from.Y));
         if (_LineRenderer is { IsDestroyed: false } line)

@@ -44,7 +44,8 @@ public sealed partial class BuildControl
 
     /// <summary>
     /// The base battle is won: +100 build resources, the army starts again from the turrets' power (held within
-    /// the requirement of the level just won, and shown against it), the level rises, and building goes on.
+    /// the requirement of the level just won), the level rises, and building goes on; the army is then shown
+    /// against the new level's requirement.
     /// </summary>
     public void EndBattle()
     {
@@ -56,6 +57,8 @@ public sealed partial class BuildControl
         _moreUnitButton?.SetActive(UnitCount < UnitRequire && Level > 0);
         HidePanels();
         CanBuild = true;
+        // the count stays what the battle left; it is shown against the new level's requirement at once
+        ReapplyUnitCount();
         Counters.Increment("baseBattlesWon");
         Log.Info($"Base battle won: base level {Level}, army {UnitCount} of {UnitRequire}");
     }

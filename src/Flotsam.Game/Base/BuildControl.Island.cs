@@ -336,8 +336,8 @@ public sealed partial class BuildControl
         if (UpgradeFX is { IsDestroyed: false } fx)
         {
             fx.Transform.Position = toBuild.Transform.Position;
-            fx.SetActive(false);
             fx.SetActive(true);
+            fx.GetComponent<ParticleSystem>()?.Play();
         }
         _lastUpgradeable = toBuild;
         int a = toBuild.Points;

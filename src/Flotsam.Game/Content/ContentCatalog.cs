@@ -22,6 +22,8 @@ public static class ContentCatalog
         new(Balance.LevelTable.FileName, Balance.LevelTable.Kind, path => Balance.LevelTable.Load(path)),
         new("Lang/*.json", Localization.LocalizationData.Kind, path => ContentLoader.LoadFile<Localization.LocalizationData>(path, Localization.LocalizationData.Kind)),
         new(Popups.PopUpLibraryData.FileName, Popups.PopUpLibraryData.Kind, path => ContentLoader.LoadFile<Popups.PopUpLibraryData>(path, Popups.PopUpLibraryData.Kind)),
+        new(Scenes.BaseBuild.BaseBuildingsData.FileName, Scenes.BaseBuild.BaseBuildingsData.Kind, path => ContentLoader.LoadFile<Scenes.BaseBuild.BaseBuildingsData>(path, Scenes.BaseBuild.BaseBuildingsData.Kind)),
+        new(Scenes.BaseBuild.BaseHintsData.FileName, Scenes.BaseBuild.BaseHintsData.Kind, path => ContentLoader.LoadFile<Scenes.BaseBuild.BaseHintsData>(path, Scenes.BaseBuild.BaseHintsData.Kind)),
     ];
 
     /// <summary>The kind of the data file at <paramref name="relativePath"/> ("Ships/player.json"), or null.</summary>

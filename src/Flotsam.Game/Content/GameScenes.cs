@@ -12,6 +12,7 @@ public static class GameScenes
         runtime.Scenes.Register(Scenes.AdsTest.AdsTestScene.Name, Scenes.AdsTest.AdsTestScene.Build);
         runtime.Scenes.Register(Scenes.RenderTest.RenderTestScene.Name, Scenes.RenderTest.RenderTestScene.Build);
         Scenes.UiTest.UiTestScene.Register(runtime);
+        Scenes.BaseBuild.BaseBuildScene.Register(runtime);
         // every scene's camera takes screenshots on K
         runtime.Scenes.SceneLoaded += Utility.ScreenshotHandler.AddToScene;
     }
