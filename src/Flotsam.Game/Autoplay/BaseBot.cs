@@ -46,15 +46,21 @@ public sealed class BaseBot : Behaviour
         return bot;
     }
 
+    protected override void OnEnable() => Runtime.Current.InputArriving += WriteInput;
+
+    protected override void OnDisable() => Runtime.Current.InputArriving -= WriteInput;
+
+    /// <summary>The finger's next frame, written before the frame reads the input.</summary>
+    private void WriteInput()
+    {
+        if (!_finger.Busy) return;
+        _finger.Step(Runtime.Current.Input);
+        if (!_finger.Busy) _wait = Pause;
+    }
+
     protected override void Update()
     {
-        var input = Runtime.Current.Input;
-        if (_finger.Busy)
-        {
-            _finger.Step(input);
-            if (!_finger.Busy) _wait = Pause;
-            return;
-        }
+        if (_finger.Busy) return;
         if (Control is not { IsDestroyed: false } control) return;
         _wait -= Time.UnscaledDeltaTime;
         if (control.Level != _levelSeen)
@@ -68,11 +74,7 @@ public sealed class BaseBot : Behaviour
         _wait = Pause;
         UISystem.Of.Layout();
         Decide(control);
-        if (_finger.Busy)
-        {
-            Gestures++;
-            _finger.Step(input);
-        }
+        if (_finger.Busy) Gestures++;
     }
 
     private void Decide(BuildControl control)
@@ -155,7 +157,7 @@ public sealed class BaseBot : Behaviour
                 _finger.Tap(at);
                 return true;
             }
-            if (BringIntoView(camp.Transform.Position)) return true;
+            if (OffScreen(camp.Transform.Position) && BringIntoView(camp.Transform.Position)) return true;
         }
         return false;
     }
@@ -169,13 +171,13 @@ public sealed class BaseBot : Behaviour
         {
             if (tile.IsDestroyed || !tile.Enabled) continue;
             var point = tile.Transform.Position + Vec3.UnitY * 0.45f;
-            if (OnScreen(point, out var at) && HitsOwn(at, tile.GameObject))
+            if (Spot(point, 0.6f, tile.GameObject, out var at))
             {
                 Intent = "tap tile";
                 _finger.Tap(at);
                 return true;
             }
-            if (BringIntoView(point)) return true;
+            if (OffScreen(point) && BringIntoView(point)) return true;
         }
         return false;
     }
@@ -183,21 +185,28 @@ public sealed class BaseBot : Behaviour
     private bool TryBuyTile(BuildControl control)
     {
         if (BuildResources.BuildRes < BuildControl.BuyTileCost || !ShouldBuyCheap(control)) return false;
+        // the nearest button a finger can reach, else the nearest one, to bring into view
         BaseButton? best = null;
         float nearest = float.MaxValue;
         foreach (var button in control.TileButtons)
         {
             float d = button.Transform.Position.LengthSquared();
+            if (Spot(button.Transform.Position, 0.45f, button.GameObject, out var reach))
+            {
+                Intent = "tap buy tile";
+                _finger.Tap(reach);
+                return true;
+            }
             if (d < nearest) { nearest = d; best = button; }
         }
         if (best is null) return false;
-        if (OnScreen(best.Transform.Position, out var at) && HitsOwn(at, best.GameObject))
+        if (Spot(best.Transform.Position, 0.45f, best.GameObject, out var at))
         {
             Intent = "tap buy tile";
             _finger.Tap(at);
             return true;
         }
-        return BringIntoView(best.Transform.Position);
+        return OffScreen(best.Transform.Position) && BringIntoView(best.Transform.Position);
     }
 
     /// <summary>Swipes from a bare spot of water so that the point comes towards the middle of the screen.</summary>
@@ -247,9 +256,31 @@ public sealed class BaseBot : Behaviour
 
     private static int LiveTurrets(BuildControl control) => control.Attackers.Count(t => t is { IsDestroyed: false });
 
-    /// <summary>The building is on screen, free of the UI, and a press there lands on it.</summary>
+    /// <summary>The building is on screen, free of the UI, and a press there lands on it (its middle, else its top).</summary>
     private static bool Reachable(Upgradeable building, out Vector2 at) =>
-        OnScreen(building.Transform.Position + Vec3.UnitY * 0.5f, out at) && HitsOwn(at, building.GameObject);
+        (OnScreen(building.Transform.Position + Vec3.UnitY * 0.5f, out at) && HitsOwn(at, building.GameObject))
+        || (OnScreen(building.Transform.Position + Vec3.UnitY * 1f, out at) && HitsOwn(at, building.GameObject));
+
+    /// <summary>A point of a flat thing (a tile, a button) that a finger can reach: its middle or one nearer a corner.</summary>
+    private static bool Spot(Vec3 centre, float reach, GameObject target, out Vector2 at)
+    {
+        ReadOnlySpan<Vec3> offsets = [Vec3.Zero, new(-reach, 0f, -reach), new(reach, 0f, -reach), new(-reach, 0f, reach), new(reach, 0f, reach)];
+        foreach (var d in offsets)
+            if (OnScreen(centre + d, out at) && HitsOwn(at, target)) return true;
+        at = default;
+        return false;
+    }
+
+    /// <summary>The point shows outside the part of the screen the bars leave free (a swipe can bring it in; a point hidden behind a building it cannot).</summary>
+    private static bool OffScreen(Vec3 world)
+    {
+        if (Camera.Main is not { } camera) return false;
+        var s = camera.WorldToScreenPoint(world);
+        return s.Z <= 0f || !InSafeArea(new Vector2(s.X, s.Y));
+    }
+
+    private static bool InSafeArea(Vector2 at) =>
+        at.X > Screen.Width * 0.06f && at.X < Screen.Width * 0.94f && at.Y > Screen.Height * 0.1f && at.Y < Screen.Height * 0.76f;
 
     /// <summary>The point shows inside the part of the screen the panels and bars leave free.</summary>
     private static bool OnScreen(Vec3 world, out Vector2 at)
@@ -259,8 +290,7 @@ public sealed class BaseBot : Behaviour
         if (camera is null) return false;
         var s = camera.WorldToScreenPoint(world);
         at = new Vector2(s.X, s.Y);
-        return s.Z > 0f && s.X > Screen.Width * 0.06f && s.X < Screen.Width * 0.94f && s.Y > Screen.Height * 0.1f && s.Y < Screen.Height * 0.76f
-            && UISystem.Of.Raycast(at, out _) is null;
+        return s.Z > 0f && InSafeArea(at) && UISystem.Of.Raycast(at, out _) is null;
     }
 
     private static bool HitsOwn(Vector2 at, GameObject target)

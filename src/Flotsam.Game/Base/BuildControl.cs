@@ -228,6 +228,7 @@ public sealed partial class BuildControl : Behaviour
         CheckUnitCountOnAd();
         _panelBattle?.SetActive(UnitCount >= UnitRequire);
         Runtime.Current.FocusChanged += OnFocusChanged;
+        Log.Info("Base restored: " + Describe());
     }
 
     protected override void Update()
@@ -245,6 +246,7 @@ public sealed partial class BuildControl : Behaviour
     protected override void OnDestroy()
     {
         SaveCampUnits();
+        Log.Info("Base left: " + Describe());
         if (Runtime.TryCurrent is { } rt) rt.FocusChanged -= OnFocusChanged;
         if (ReferenceEquals(S.Controller, this))
         {
@@ -343,6 +345,15 @@ public sealed partial class BuildControl : Behaviour
         _upgradePanel?.SetActive(false);
         _buildPanel?.SetActive(false);
         _buildEmptyTilePanel?.SetActive(false);
+    }
+
+    /// <summary>The island in one line: level, army, resources, tiles, and every camp and turret with its level (and a camp's waiting units).</summary>
+    public string Describe()
+    {
+        var camps = string.Join(" ", _camps.Where(c => c is { IsDestroyed: false }).Select(c => string.Create(CultureInfo.InvariantCulture, $"{BaseSave.Describe(c!.Transform.Position)}L{c.Level}:{c.UnitCount}")));
+        var turrets = string.Join(" ", _attackers.Where(t => t is { IsDestroyed: false }).Select(t => string.Create(CultureInfo.InvariantCulture, $"{BaseSave.Describe(t!.Transform.Position)}L{t.Level}")));
+        return string.Create(CultureInfo.InvariantCulture,
+            $"level {Level}, army {UnitCount}/{UnitRequire}, build resources {BuildResources.BuildRes}, {_tiles.Count} tiles, camps [{camps}], turrets [{turrets}]");
     }
 
     // ---- helpers ----
