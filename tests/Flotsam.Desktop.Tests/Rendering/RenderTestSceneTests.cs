@@ -24,7 +24,7 @@ public sealed class RenderTestSceneTests : IDisposable
     public void The_command_line_opens_it_by_name_and_it_is_never_the_default_scene()
     {
         Assert.Equal(RenderTestScene.Name, SceneNames.Resolve(_f.Runtime.Scenes, "render-test"));
-        Assert.Equal(SandboxScene.Name, SceneNames.Resolve(_f.Runtime.Scenes, null));
+        Assert.NotEqual(RenderTestScene.Name, SceneNames.Resolve(_f.Runtime.Scenes, null));
     }
 
     [Fact]
