@@ -85,10 +85,10 @@ internal static class BasePanels
         screens.CloseTile = BaseUi.Close(card.Transform);
         panel.BackButton = screens.CloseTile;
         BaseUi.Icon(card.Transform, "Icon", BaseIcons.Tile, new Vector2(0f, 0.5f), new Vector2(60f, -30f), 200f, new Vector2(0f, 0.5f));
-        var what = BaseUi.Label(card.Transform, "Effect", "BASE_NEW_TILE_EFFECT", 40f, new Vector2(0f, 0.5f), new Vector2(290f, 40f), new Vector2(440f, 120f), TextAnchor.MiddleLeft, new Vector2(0f, 0.5f));
+        var what = BaseUi.Label(card.Transform, "Effect", "BASE_NEW_TILE_EFFECT", 42f, new Vector2(0f, 0.5f), new Vector2(290f, 40f), new Vector2(710f, 110f), TextAnchor.MiddleLeft, new Vector2(0f, 0.5f));
         what.Color = BaseUi.Green;
-        BaseUi.Price(card.Transform, BuildControl.BuyTileCost, new Vector2(0f, 0.5f), new Vector2(400f, -80f));
-        screens.BuyTile = BaseUi.Button(card.Transform, "Buy tile", "BASE_BUY", new Vector2(1f, 0f), new Vector2(-180f, 150f), new Vector2(300f, 130f));
+        BaseUi.Price(card.Transform, BuildControl.BuyTileCost, new Vector2(0f, 0f), new Vector2(300f, 60f));
+        screens.BuyTile = BaseUi.Button(card.Transform, "Buy tile", "BASE_BUY", new Vector2(1f, 0f), new Vector2(-190f, 100f), new Vector2(320f, 130f));
         var check = screens.BuyTile.GameObject.AddComponent<CheckBuyButton>();
         check._cost = BuildControl.BuyTileCost;
         check._buyButton = screens.BuyTile;

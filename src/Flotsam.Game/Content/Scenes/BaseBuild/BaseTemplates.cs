@@ -60,7 +60,7 @@ public sealed class BaseTemplates
     private static readonly Material s_neutral = new("Base neutral wood", Color.Hex("#B08A5B")) { TextureKey = "wood" };
     private static readonly Material s_ringTrack = new("Base ring track", new Color(0.08f, 0.1f, 0.14f, 0.8f)) { Unlit = true };
     private static readonly Material s_ringFill = new("Base ring fill", Color.Hex("#5BE37D")) { Unlit = true };
-    private static readonly Material s_glow = new("Base drag glow", new Color(1f, 0.9f, 0.35f, 0.55f)) { Unlit = true };
+    private static readonly Material s_glow = new("Base drag glow", Color.Hex("#FFE066")) { Unlit = true };
     private static readonly Material s_plain = new("Base plain", Color.White);
 
     private BaseTemplates(BaseBuildingsData data)
@@ -242,8 +242,8 @@ public sealed class BaseTemplates
     {
         root.Name = data.Name;
         var glow = Part(root.Transform, "Drag glow", new Mesh("BaseDragGlow",
-            new MeshPart(PrimitiveType.Cylinder, Vec3.Zero, new Vec3(1.9f, 0.04f, 1.9f))), s_glow);
-        glow.Transform.LocalPosition = new Vec3(0f, -0.45f, 0f);
+            new MeshPart(PrimitiveType.Cylinder, Vec3.Zero, new Vec3(1.7f, 0.05f, 1.7f))), s_glow);
+        glow.Transform.LocalPosition = new Vec3(0f, -0.05f, 0f);
         glow.GameObject.SetActive(false);
         building.MoveFX = glow.GameObject;
         building.Soldier = figure;
