@@ -130,7 +130,7 @@ public sealed class BaseBot : Behaviour
 
     private bool TryMerge(BuildControl control)
     {
-        Collect(control);
+        GatherBuildings(control);
         for (int i = 0; i < _buildings.Count; i++)
             for (int j = 0; j < _buildings.Count; j++)
             {
@@ -241,7 +241,7 @@ public sealed class BaseBot : Behaviour
 
     // ---- what the finger would meet ----
 
-    private void Collect(BuildControl control)
+    private void GatherBuildings(BuildControl control)
     {
         _buildings.Clear();
         foreach (var c in control.Camps)
