@@ -44,6 +44,8 @@ public static class RunReport
             w.WriteStartObject("counters");
             foreach (var (name, value) in Counters.All.OrderBy(kv => kv.Key, StringComparer.Ordinal)) w.WriteNumber(name, value);
             w.WriteEndObject();
+            // the base island's level as the save file holds it at exit
+            w.WriteNumber("baseLevel", SaveFile.GetInt(Flotsam.Game.Base.BaseSave.LevelKey, 0));
             w.WriteNumber("seed", options.Seed);
             w.WriteBoolean("headless", options.Headless);
             w.WriteBoolean("autoplay", options.Autoplay);

@@ -97,6 +97,13 @@ public sealed class Runtime : IDisposable
     /// <summary>Called first in each frame, before pending Starts: facilities hand over what arrived between frames (Java bridge callbacks).</summary>
     internal event Action? FrameStarting;
 
+    /// <summary>
+    /// Raised at the very start of each frame, before anything reads the input: a bot's finger writes the
+    /// frame's input here, as the host writes the devices before the frame (written during a frame, a press
+    /// would already count as held by the next one).
+    /// </summary>
+    public event Action? InputArriving;
+
     /// <summary>Called in step 4 of each frame; the desktop host draws the scene here.</summary>
     public Action? Render { get; set; }
 
@@ -232,6 +239,11 @@ public sealed class Runtime : IDisposable
         ts.Time += ts.DeltaTime;
 
         Input.Feed();
+        if (InputArriving is { } arriving)
+        {
+            try { arriving(); }
+            catch (Exception e) { ReportException(e, "input"); }
+        }
         if (FrameStarting is { } starting)
         {
             try { starting(); }

@@ -62,6 +62,19 @@ internal sealed class KeyValueFile
         return false;
     }
 
+    /// <summary>The raw JSON of the entry under <paramref name="key"/> when this build cannot read it (a hand edit, a newer build's type).</summary>
+    public bool TryGetUnreadable(string key, out string rawJson)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_entries.TryGetValue(key, out var value) && value.Kind == StoredKind.Unreadable)
+        {
+            rawJson = value.AsString;
+            return true;
+        }
+        rawJson = string.Empty;
+        return false;
+    }
+
     public void Set(string key, StoredValue value)
     {
         ArgumentNullException.ThrowIfNull(key);

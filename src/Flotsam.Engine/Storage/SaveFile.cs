@@ -19,6 +19,9 @@ public static class SaveFile
 
     public static List<Vec3> GetVec3List(string key, IEnumerable<Vec3>? defaultValue = null) => Store.GetVec3List(key, defaultValue);
 
+    /// <summary>The raw JSON of an entry that could not be read as any type; false for an absent or readable one.</summary>
+    public static bool TryGetUnreadable(string key, out string rawJson) => Store.TryGetUnreadable(key, out rawJson);
+
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
 
     public static void SetBool(string key, bool value) => Store.SetBool(key, value);

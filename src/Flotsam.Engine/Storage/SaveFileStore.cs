@@ -42,6 +42,12 @@ public sealed class SaveFileStore : IDisposable
     public List<Vec3> GetVec3List(string key, IEnumerable<Vec3>? defaultValue = null) =>
         _file.TryGet(key, StoredKind.Vec3List, out var v) ? [.. v.AsVec3Array] : [.. defaultValue ?? []];
 
+    /// <summary>
+    /// The raw JSON of an entry that could not be read as any type (a list with a word among its numbers),
+    /// so that a caller can save what is still good in it; false for an absent or readable entry.
+    /// </summary>
+    public bool TryGetUnreadable(string key, out string rawJson) => _file.TryGetUnreadable(key, out rawJson);
+
     public void SetInt(string key, int value) => _file.Set(key, StoredValue.Of(value));
 
     public void SetBool(string key, bool value) => _file.Set(key, StoredValue.Of(value));

@@ -24,6 +24,8 @@ public static class ContentCatalog
         new(Popups.PopUpLibraryData.FileName, Popups.PopUpLibraryData.Kind, path => ContentLoader.LoadFile<Popups.PopUpLibraryData>(path, Popups.PopUpLibraryData.Kind)),
         new(UnlockContent.FileName, UnlockContent.Kind, path => UnlockContent.Load(path)),
         new(Scenes.BonusTurret.BonusTurretSettings.FileName, Scenes.BonusTurret.BonusTurretSettings.Kind, path => Scenes.BonusTurret.BonusTurretSettings.Load(path)),
+        new(Scenes.BaseBuild.BaseBuildingsData.FileName, Scenes.BaseBuild.BaseBuildingsData.Kind, path => ContentLoader.LoadFile<Scenes.BaseBuild.BaseBuildingsData>(path, Scenes.BaseBuild.BaseBuildingsData.Kind)),
+        new(Scenes.BaseBuild.BaseHintsData.FileName, Scenes.BaseBuild.BaseHintsData.Kind, path => ContentLoader.LoadFile<Scenes.BaseBuild.BaseHintsData>(path, Scenes.BaseBuild.BaseHintsData.Kind)),
     ];
 
     /// <summary>The kind of the data file at <paramref name="relativePath"/> ("Ships/player.json"), or null.</summary>

@@ -19,6 +19,7 @@ public static class GameScenes
         Scenes.StartScreen.StartScreenScene.Register(runtime);
         Scenes.BonusTurret.BonusTurretScene.Register(runtime);
         Scenes.Stage.StageScene.Register(runtime);
+        Scenes.BaseBuild.BaseBuildScene.Register(runtime);
         // every scene's camera takes screenshots on K
         runtime.Scenes.SceneLoaded += Utility.ScreenshotHandler.AddToScene;
     }

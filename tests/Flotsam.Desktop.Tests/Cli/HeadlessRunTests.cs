@@ -86,6 +86,27 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void The_bot_on_the_base_reports_the_level_it_leaves_and_the_next_run_restores_the_island()
+    {
+        var r = RunReport("--headless", "--scene", "base", "--autoplay", "--seconds", "240");
+        Assert.Equal("Base Build", r.GetProperty("scene").GetString());
+        Assert.True(r.GetProperty("baseLevel").GetInt32() >= 1, r.ToString());
+        Assert.Equal(0, r.GetProperty("errorCount").GetInt32());
+        var log = Path.Combine(_dir, "data", "flotsam.log");
+        string left = After(File.ReadAllText(log), "Base left:");
+
+        var again = RunReport("--headless", "--scene", "base", "--frames", "2");
+        Assert.Equal(r.GetProperty("baseLevel").GetInt32(), again.GetProperty("baseLevel").GetInt32());
+        Assert.Equal(left, After(File.ReadAllText(log), "Base restored:"));
+
+        static string After(string log, string marker)
+        {
+            var line = log.Split('\n').Single(l => l.Contains(marker, StringComparison.Ordinal));
+            return line[(line.IndexOf(marker, StringComparison.Ordinal) + marker.Length)..].Trim();
+        }
+    }
+
+    [Fact]
     public void An_unwritable_report_fails_the_run_with_a_message()
     {
         Directory.CreateDirectory(_dir);
