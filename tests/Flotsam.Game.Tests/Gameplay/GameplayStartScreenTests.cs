@@ -70,4 +70,14 @@ public sealed class GameplayStartScreenTests
         w.F.Until(() => ((Flotsam.Game.Balance.BossGenerator)w.Flow.generator!.bossGenerator!).CurrentBoss is not null, "the boss", 120 * 60);
         Assert.True(notice.ActiveSelf);
     }
+
+    [Fact]
+    public void The_start_screen_leads_to_the_base_island()
+    {
+        using var w = GameplayWorld.Open();
+        Assert.True(w.Button("Base").Interactable, "the base opens with the build resources a new player has");
+        w.Tap("Base");
+        w.F.Frames(2);
+        Assert.Equal(Flotsam.Game.Content.Scenes.BaseBuild.BaseBuildScene.Name, SceneManager.ActiveScene.Name);
+    }
 }

@@ -25,7 +25,8 @@ public static class GameplayBindings
         {
             Start = () => StartPlay(ui, flow, screens),
             Shop = shop.Open,
-            // the base and the sea bonus level have no scene yet: their buttons stay away
+            Base = () => SceneManager.LoadScene(BaseBuild.BaseBuildScene.Name),
+            // the sea bonus level has no scene yet: its button stays away
             Player = player,
             Label = player.GetComponentInChildren<ShipDisplayer>(),
             Joystick = screens.Joystick,
@@ -34,6 +35,11 @@ public static class GameplayBindings
             CalmWater = calmSea,
         });
         shop.Back.OnClick += shop.Close;
+        // the base opens for good once the build resources reach its price
+        var indicatorObject = new GameObject("Base indicator", ui.Screen.Transform);
+        indicatorObject.SetActive(false);
+        indicatorObject.AddComponent<Base.BaseBuildIndicator>().BaseButton = ui.BaseButton;
+        indicatorObject.SetActive(true);
         // the stage-end menu covers the in-play captions; the balance and the advertisement's loading stay above it
         screens.Menu.Transform.SetAsLastSibling();
         ui.MoneyText.Transform.Parent!.SetAsLastSibling();
