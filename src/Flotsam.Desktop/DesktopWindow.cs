@@ -84,6 +84,7 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
             rt.TryService<InputScript>(out var script);
             script?.Apply(rt.Input, rt.TimeState.UnscaledTime, GameHost.CanvasScale(rt));
             if (RL.IsKeyPressed(KeyboardKey.F11)) ToggleFullScreen();
+            if (options.Dev && RL.IsKeyPressed(KeyboardKey.F12)) ToggleConsole();
             rt.SetFocus(RL.IsWindowFocused());
             long now = Stopwatch.GetTimestamp();
             float dt = frames == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(_lastFrame, now).TotalSeconds;
@@ -125,6 +126,14 @@ internal sealed class DesktopWindow(Runtime rt, RunOptions options) : IDisposabl
     {
         rt.Scenes.Load(FailureScreen.Scene(title, message, logPath));
         Run(out _);
+    }
+
+    /// <summary>F12 in a developer run: the console opens (revealed again if a name hid it) or closes.</summary>
+    private static void ToggleConsole()
+    {
+        var console = DeveloperConsole.Current;
+        if (!console.IsRevealed) console.Reveal();
+        console.Toggle();
     }
 
     private void Draw()

@@ -103,6 +103,7 @@ public static class GameHost
         if (RunSetup.Apply(rt, options) is { } broken) return new Failure(ExitFailed, broken);
         // the SDK bridge lives from start-up on, whatever scene the run opens; it reads the configuration and settings
         Flotsam.Game.Content.PublisherStartup.Start(rt);
+        if (options.Dev) DeveloperConsole.Current.Reveal();
         try
         {
             if (options.Headless)

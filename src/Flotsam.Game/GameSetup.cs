@@ -37,5 +37,6 @@ public static class GameSetup
         SkinSystems.Register(systems);
         Specialization.SpecializationSystems.Register(systems);
         Balance.BalanceSystems.Register(systems);
+        DebugConsole.DebugConsoleSystems.Register(systems);
     }
 }

@@ -18,6 +18,7 @@ public static class CommandLine
               --frames N          stop after N frames
               --seconds S         stop after S seconds of game time
               --autoplay          a bot plays: it steers the player's ship and presses the buttons a player would
+              --dev               a developer run: the developer console is revealed, F12 opens and closes it
               --seed N            seed the shared random generator (default 1)
               --data-dir DIR      where preferences, saves, logs and screenshots go (default ~/.local/share/Flotsam)
               --screenshot PATH   write a PNG of the last frame before exiting (window mode)
@@ -87,6 +88,7 @@ public static class CommandLine
                 case "--help" or "-h": NoValue(); o = o with { Help = true }; break;
                 case "--headless": NoValue(); o = o with { Headless = true }; break;
                 case "--autoplay": NoValue(); o = o with { Autoplay = true }; break;
+                case "--dev": NoValue(); o = o with { Dev = true }; break;
                 case "--scene":
                     var scene = Value().Trim();
                     if (scene.Length == 0) throw new UsageException("option --scene needs a scene name");

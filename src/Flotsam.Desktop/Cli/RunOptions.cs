@@ -13,6 +13,9 @@ public sealed record RunOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>A developer run: the developer console is revealed from the start and F12 toggles it.</summary>
+    public bool Dev { get; init; }
+
     public int Seed { get; init; } = 1;
 
     public bool SeedGiven { get; init; }

@@ -47,6 +47,9 @@ public sealed class LevelManager : Behaviour
 
     public event Action? OnStageEnd;
 
+    /// <summary>Tells the stage-end listeners a stage ended, as a won or lost stage does (the console's level win).</summary>
+    public void RaiseStageEnd() => OnStageEnd?.Invoke();
+
     /// <summary>Raised after <see cref="OnStageEnd"/> when the stage was won, once the menu shows the win.</summary>
     public event Action? OnStageWon;
 

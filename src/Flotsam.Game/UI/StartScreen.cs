@@ -98,6 +98,13 @@ public sealed class StartScreen : Behaviour
     /// <summary>The name field's end of editing: a blank name becomes "Player"; the name is stored and shown on the ship.</summary>
     public void NameEdit(string? inputName)
     {
+        // the developer console's access code is no captain's name: it is neither stored, logged nor shown
+        if (DebugConsole.SecretName.IsAccessCode(inputName))
+        {
+            string kept = PlayerPrefs.HasKey(NameKey) ? PlayerPrefs.GetString(NameKey) : DefaultName;
+            if (NameField is { IsDestroyed: false } codeField) codeField.SetTextWithoutNotify(kept);
+            return;
+        }
         string name = string.IsNullOrWhiteSpace(inputName) ? DefaultName : inputName;
         if (NameField is { IsDestroyed: false } field && field.Text != name) field.SetTextWithoutNotify(name);
         PlayerPrefs.SetString(NameKey, name);

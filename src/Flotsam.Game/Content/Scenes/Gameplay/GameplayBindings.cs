@@ -118,6 +118,15 @@ public static class GameplayBindings
             flow.WinLevelState();
         };
 
+        // the developer console: its commands, and the access code typed as the captain's name
+        ui.NameField.OnEndEdit += flow.GameObject.AddComponent<DebugConsole.SecretName>().CheckName;
+        flow.GameObject.AddComponent<DebugConsole.GeneratorControlViaConsole>()._generator = generator;
+        flow.GameObject.AddComponent<DebugConsole.LevelControlViaConsole>();
+        var revive = flow.GameObject.AddComponent<DebugConsole.LevelManagerControlViaConsole>();
+        (revive._levelManager, revive._playerShip) = (flow, player);
+        flow.GameObject.AddComponent<DebugConsole.ShowMERD>();
+        flow.GameObject.AddComponent<DebugConsole.GoogleServicesConsoleTrigger>();
+
         // special tiles hear the game's state
         viewer.OnGameStateChanged += state =>
         {
