@@ -21,20 +21,28 @@ public sealed class LevelControlViaConsole : Behaviour
 
     private void Win(string command)
     {
-        if (IsDestroyed || ConsoleTargets.RunningStageFlow(command) is null) return;
+        if (Gone(command) || ConsoleTargets.RunningStageFlow(command) is null) return;
         LevelManager.CallWinState();
     }
 
     private void CallLose()
     {
-        if (IsDestroyed || ConsoleTargets.RunningStageFlow("call.lose") is null) return;
+        if (Gone("call.lose") || ConsoleTargets.RunningStageFlow("call.lose") is null) return;
         LevelManager.CallLoseState();
+    }
+
+    /// <summary>The commands outlive the scene that registered them: they then say the level flow left with it.</summary>
+    private bool Gone(string command)
+    {
+        if (!IsDestroyed) return false;
+        ConsoleTargets.Refuse(command, "there is no level flow in this scene");
+        return true;
     }
 
     /// <summary>The level ends as if its last stage had been won: four stage ends, the last stage, then the menu's continue.</summary>
     private void CallLevelWin()
     {
-        if (IsDestroyed || ConsoleTargets.RunningStageFlow("call.levelwin") is not { } flow) return;
+        if (Gone("call.levelwin") || ConsoleTargets.RunningStageFlow("call.levelwin") is not { } flow) return;
         if (flow.generator is not { IsDestroyed: false } generator)
         {
             ConsoleTargets.Refuse("call.levelwin", "there is no stage generator in this scene");
