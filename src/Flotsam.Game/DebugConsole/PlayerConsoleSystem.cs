@@ -9,16 +9,16 @@ public sealed class PlayerConsoleSystem : AbstractShipSystem
     /// <summary>Kept for the ship's data; the commands do not use it.</summary>
     public object? _systemIntance;
 
-    private IUpgradable? _stats;
-    private MovementSystem? _movement;
+    private IUpgradable _stats = null!;
+    private MovementSystem _movement = null!;
     private SystemConsumer? _ship;
 
     public override void Init(SystemConsumer ship)
     {
         base.Init(ship);
         _ship = ship;
-        _stats = ship.TryGetSystem<IUpgradable>(out var stats) ? stats : null;
-        _movement = ship.TryGetSystem<MovementSystem>(out var movement) ? movement : null;
+        _stats = ship.GetSystem<IUpgradable>();
+        _movement = ship.GetSystem<MovementSystem>();
         var console = DeveloperConsole.Current;
         console.Register("player.add.healty", "", (float value) => Stats("player.add.healty", s => s.Healty += value));
         console.Register("player.add.damage", "", (float value) => Stats("player.add.damage", s => s.Damage += value));
@@ -38,23 +38,11 @@ public sealed class PlayerConsoleSystem : AbstractShipSystem
 
     private void Stats(string command, Action<IUpgradable> change)
     {
-        if (!ShipAlive(command)) return;
-        if (_stats is null)
-        {
-            ConsoleTargets.Refuse(command, "the player's ship has no stats");
-            return;
-        }
-        change(_stats);
+        if (ShipAlive(command)) change(_stats);
     }
 
     private void MoveStatus()
     {
-        if (!ShipAlive("player.get.move.status")) return;
-        if (_movement is null)
-        {
-            ConsoleTargets.Refuse("player.get.move.status", "the player's ship has no movement system");
-            return;
-        }
-        Log.Info(_movement.Enable ? "True" : "False");
+        if (ShipAlive("player.get.move.status")) Log.Info(_movement.Enable ? "True" : "False");
     }
 }
