@@ -247,4 +247,18 @@ public sealed class ConsoleCommandTests
         Run("player.add.healty 1");
         Assert.Equal(0, w.F.Runtime.ExceptionCount);
     }
+
+    [Fact]
+    public void The_console_panel_gets_one_ad_debug_button_that_logs_the_request()
+    {
+        using var w = GameplayWorld.Open();
+        Console.Reveal();
+        Console.Open();
+        w.F.Frames(2);
+        var buttons = Console.Panel!.GetComponentsInChildren<Button>(true).Where(b => b.GameObject.Name == Game.DebugConsole.ShowMERD.ButtonName).ToList();
+        var button = Assert.Single(buttons);
+        w.F.Tap(button);
+        w.F.Frames(1);
+        Assert.Equal(1, w.F.Log.Count("Show MediationDebugger"));
+    }
 }
