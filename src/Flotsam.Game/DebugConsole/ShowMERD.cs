@@ -1,12 +1,12 @@
 namespace Flotsam.Game.DebugConsole;
 
 /// <summary>
-/// The ad network's mediation debugger, asked for from the console panel's "Ad debug" button (put beside
+/// The ad network's mediation debugger, asked for from the console panel's "Ads" button (put beside
 /// its Clear button once the panel exists): this build only logs the request.
 /// </summary>
 public sealed class ShowMERD : Behaviour
 {
-    public const string ButtonName = "Ad debug";
+    public const string ButtonName = "Ads";
 
     private Button? _button;
 
@@ -19,8 +19,8 @@ public sealed class ShowMERD : Behaviour
         if (panel.CommandLine.Transform.Parent is not { } box) return;
         _button = box.GameObject.GetComponentsInChildren<Button>(true).FirstOrDefault(b => b.GameObject.Name == ButtonName);
         if (_button is not null) return;
-        _button = UIFactory.Button(box, ButtonName, ButtonName, Show, new Vector2(190, 90));
-        _button.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-462, -20), new Vector2(190, 90));
-        _button.GetComponentInChildren<Text>()!.FontSize = 34f;
+        _button = UIFactory.Button(box, ButtonName, ButtonName, Show, new Vector2(160, 90));
+        _button.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-464, -20), new Vector2(160, 90));
+        _button.GetComponentInChildren<Text>()!.FontSize = 42f;
     }
 }
