@@ -131,7 +131,7 @@ public sealed partial record GameConfig
         CheckAddress(problems, "legal.userAgreement", Legal.UserAgreement);
         if (DateServer.Length > 0) CheckAddress(problems, "dateServer", DateServer);
         Check(problems, ConsoleAccessCode.Length == AccessCodeLength && !ConsoleAccessCode.Any(c => char.IsWhiteSpace(c) || char.IsControl(c)),
-            "consoleAccessCode", ConsoleAccessCode, $"must be {AccessCodeLength} characters without spaces, is \"{Cut(ConsoleAccessCode)}\" ({ConsoleAccessCode.Length})");
+            "consoleAccessCode", ConsoleAccessCode, $"must be {AccessCodeLength} characters without spaces, has {ConsoleAccessCode.Length} (the code itself is never shown)");
     }
 
     private static void CheckId(SettingsProblems problems, string field, string id, int length) =>

@@ -78,6 +78,16 @@ public sealed class GameConfigTests
         Assert.Single(message.Split("; field"));
     }
 
+    [Fact]
+    public void A_wrong_access_code_is_reported_without_the_code_itself()
+    {
+        var json = Good();
+        json["consoleAccessCode"] = "opensesame1 2";
+        string message = Problems(json);
+        Assert.Contains("field \"consoleAccessCode\": must be 11 characters", message, StringComparison.Ordinal);
+        Assert.DoesNotContain("opensesame", message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
