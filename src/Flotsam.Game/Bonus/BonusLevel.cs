@@ -126,11 +126,11 @@ public sealed class BonusLevel : Behaviour
         _hookedBoss = null;
     }
 
-    /// <summary>The boss died: movement locks and the score menu opens. A run already over is not won again.</summary>
+    /// <summary>The boss died: movement locks and the score menu opens. A run already over, or whose ship is sinking, is not won.</summary>
     public static void CallWinState()
     {
         var self = Instance ?? throw new InvalidOperationException("No bonus level in this scene");
-        if (self.Won || self.Lost) return;
+        if (self.Won || self.Lost || self.player is { IsDestroyed: false, IsEnable: false }) return;
         self.Won = true;
         MovementSystem.GlobalLock = true;
         self.generator?.StopAllCoroutines();

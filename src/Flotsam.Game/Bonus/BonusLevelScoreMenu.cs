@@ -5,8 +5,8 @@ namespace Flotsam.Game.Bonus;
 /// <summary>
 /// The sea bonus level's result: the money gained since the menu object started, tripled for a rewarded
 /// advertisement (the reward adds the earnings twice more), or kept as it is. Both buttons leave through
-/// <see cref="_eventToExit"/>; declining leaves at once. What either registers with the advertisement facade
-/// does nothing once this menu is gone, so an advertisement completed later in another scene pays nothing here.
+/// <see cref="_eventToExit"/>; declining leaves at once. The exit either registers does nothing once this menu
+/// is gone, and the tripling is paid once however often it was asked for.
 /// </summary>
 public sealed class BonusLevelScoreMenu : Behaviour
 {
@@ -43,7 +43,9 @@ public sealed class BonusLevelScoreMenu : Behaviour
     public void OnUseBonus()
     {
         AdvertManager.OnReward += PayTriple;
-        AdvertManager.OnClose += Exit;
+        // the close runs first and its exit may take the scene, and the pending reward with it, at once:
+        // what the completed advertisement earned is paid before leaving
+        AdvertManager.OnClose += PayAndExit;
         AdvertManager.ShowRewardAd(Placement);
     }
 
@@ -56,13 +58,19 @@ public sealed class BonusLevelScoreMenu : Behaviour
 
     private void PayTriple()
     {
-        // a reward of an earlier, unfinished request, or one completed after the scene went, pays nothing more
-        if (IsDestroyed || _paid) return;
+        // the same completion's exit may already have taken the scene away; what is owed is still paid, once
+        if (_paid) return;
         _paid = true;
         Money.SoftCurrency += _earnMoneyCount;
         Money.SoftCurrency += _earnMoneyCount;
         Money.Display?.UpdateMoney();
         Log.Info($"Bonus sea level: paid {2 * _earnMoneyCount} more coins, {3 * _earnMoneyCount} in all");
+    }
+
+    private void PayAndExit()
+    {
+        PayTriple();
+        Exit();
     }
 
     private void Exit()
