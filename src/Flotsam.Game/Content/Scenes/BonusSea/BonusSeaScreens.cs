@@ -46,7 +46,7 @@ public sealed class BonusSeaScreens
 
     private void BuildMenu(Transform canvas)
     {
-        var root = UIFactory.Image(canvas, "Bonus score menu", new Color(0.03f, 0.08f, 0.16f, 0.78f));
+        var root = UIFactory.Image(canvas, "Bonus score menu", new Color(0.03f, 0.08f, 0.16f, 0.93f));
         root.RectTransform.Stretch();
         var t = root.Transform;
         var title = UIFactory.Text(t, "Title", "BONUS_SEA_WON", 104f);
