@@ -104,6 +104,27 @@ public sealed class BonusSeaTests : IDisposable
     }
 
     [Fact]
+    public void The_sea_games_start_screen_opens_the_sea_bonus_level_and_it_opens_a_second_time()
+    {
+        var rt = _f.Runtime;
+        rt.SetService(GameConfig.Load(GameConfig.ShippedPath));
+        rt.SetService(new DesktopPublisherOptions { Ads = AdsMode.Instant });
+        PublisherStartup.Start(rt);
+        SceneManager.LoadScene(GameplayScene.Name);
+        _f.Frames(2);
+        _f.Tap(Button("Sea bonus"));
+        _f.Until(() => SceneManager.ActiveScene.Name == BonusSeaScene.Name, "the sea bonus level", 10);
+        _f.Frames(2);
+        var first = Level;
+        SceneManager.LoadScene(BonusSeaScene.Name);
+        _f.Frames(2);
+        Assert.NotSame(first, Level);
+        _f.Tap(Button("Start"));
+        _f.Until(() => !MovementSystem.GlobalLock, "the stage");
+        Assert.Empty(_f.Log.Errors);
+    }
+
+    [Fact]
     public void A_sunk_ship_goes_back_to_the_sea_game_and_a_boss_dying_after_it_wins_nothing()
     {
         Play(money: 0);
