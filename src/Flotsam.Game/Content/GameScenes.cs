@@ -20,6 +20,7 @@ public static class GameScenes
         Scenes.BonusTurret.BonusTurretScene.Register(runtime);
         Scenes.Stage.StageScene.Register(runtime);
         Scenes.BaseBuild.BaseBuildScene.Register(runtime);
+        Scenes.BonusSea.BonusSeaScene.Register(runtime);
         // every scene's camera takes screenshots on K
         runtime.Scenes.SceneLoaded += Utility.ScreenshotHandler.AddToScene;
     }

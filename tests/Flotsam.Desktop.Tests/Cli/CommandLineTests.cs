@@ -35,7 +35,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "x.png")]
     [InlineData("--screenshot writes a PNG", "--screenshot", "x.jpg")]
     [InlineData("unknown scene 'atlantis'", "--headless", "--scene", "atlantis")]
-    [InlineData("scene 'bonus-sea' (Bonus Sea) is not in this build yet; the scenes of this build: launch, gameplay, bonus-turret, base, sandbox", "--headless", "--scene", "bonus-sea", "--frames", "1")]
+    [InlineData("unknown scene 'bonus-lagoon'; the scenes of this build: launch, gameplay, bonus-turret, base, bonus-sea, sandbox", "--headless", "--scene", "bonus-lagoon", "--frames", "1")]
     [InlineData("--input-script: Input script /nonexistent/flotsam-keys.txt: cannot be read", "--headless", "--input-script", "/nonexistent/flotsam-keys.txt")]
     public void A_bad_option_says_what_is_wrong_and_prints_the_usage(string message, params string[] args)
     {
@@ -71,12 +71,12 @@ public sealed class CommandLineTests : IDisposable
         var (_, help, _) = Run("--help");
         var line = help.Split('\n').Single(l => l.TrimStart().StartsWith("--scene", StringComparison.Ordinal));
         Assert.Contains("(default launch)", line, StringComparison.Ordinal);
-        foreach (var absent in new[] { "demo", "bonus-sea" })
-            Assert.DoesNotContain(absent, line, StringComparison.Ordinal);
+        Assert.DoesNotContain("demo", line, StringComparison.Ordinal);
+        Assert.Contains("bonus-sea", line, StringComparison.Ordinal);
 
         var (code, _, err) = Run("--headless", "--scene", "demo", "--data-dir", TempDir());
         Assert.Equal(2, code);
-        Assert.Contains("unknown scene 'demo'; the scenes of this build: launch, gameplay, bonus-turret, base, sandbox", err, StringComparison.Ordinal);
+        Assert.Contains("unknown scene 'demo'; the scenes of this build: launch, gameplay, bonus-turret, base, bonus-sea, sandbox", err, StringComparison.Ordinal);
     }
 
     [Fact]

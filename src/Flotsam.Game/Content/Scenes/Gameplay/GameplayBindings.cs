@@ -26,7 +26,7 @@ public static class GameplayBindings
             Start = () => StartPlay(ui, flow, screens),
             Shop = shop.Open,
             Base = () => SceneManager.LoadScene(BaseBuild.BaseBuildScene.Name),
-            // the sea bonus level has no scene yet: its button stays away
+            SeaBonus = () => SceneManager.LoadScene(BonusSea.BonusSeaScene.Name),
             Player = player,
             Label = player.GetComponentInChildren<ShipDisplayer>(),
             Joystick = screens.Joystick,

@@ -1,0 +1,58 @@
+using Flotsam.Game.Autoplay;
+using Flotsam.Game.Balance;
+using Flotsam.Game.Balance.Generation;
+using Flotsam.Game.Bonus;
+using Flotsam.Game.Core;
+
+namespace Flotsam.Game.Content.Scenes.BonusSea;
+
+/// <summary>
+/// What the bot sails on in the sea bonus level: the controller's ship and the joystick, the stage's area,
+/// and the enemy ships afloat (the generator's and the boss), gathered twice a second.
+/// </summary>
+public sealed class BonusSeaWorld : Behaviour, IAutoplayWorld
+{
+    private const float GatherSeconds = 0.5f;
+
+    private readonly List<Ship> _enemies = [];
+    private readonly List<Transform> _holders = [];
+    private float _sinceGather = GatherSeconds;
+
+    public BonusLevel Level { get; set; } = null!;
+
+    public Joystick Joystick { get; set; } = null!;
+
+    public Ship Player => Level.player!;
+
+    public float AreaSize => Generator.AreaSize;
+
+    public IReadOnlyList<Ship> Enemies => _enemies;
+
+    public float HullReach(Ship ship) => SandboxShips.HullReach(ship.Rafts.Count);
+
+    public IReadOnlyList<Transform> PickupHolders => _holders;
+
+    protected override void Update()
+    {
+        _sinceGather += Time.UnscaledDeltaTime;
+        if (_sinceGather < GatherSeconds) return;
+        _sinceGather = 0f;
+        _enemies.Clear();
+        _holders.Clear();
+        if (Level.generator is not { IsDestroyed: false } gen) return;
+        Gather(gen.Transform);
+        _holders.Add(gen.Transform);
+        if (gen.bossGenerator is BossGenerator { IsDestroyed: false } bosses) Gather(bosses.Transform);
+    }
+
+    private void Gather(Transform parent)
+    {
+        for (int i = 0; i < parent.ChildCount; i++)
+        {
+            var go = parent.GetChild(i).GameObject;
+            if (!go.ActiveInHierarchy) continue;
+            foreach (var ship in go.GetComponentsInChildren<Ship>(false))
+                if (ship.IsEnable && !ship.IsPlayer) _enemies.Add(ship);
+        }
+    }
+}
