@@ -16,8 +16,11 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>Seconds between two decisions.</summary>
     public const float DecisionInterval = 0.2f;
 
+    /// <summary>The share of its health the ship must keep after a fight for the bot to start it, by default.</summary>
+    public const float DefaultSafeMargin = 0.25f;
+
     /// <summary>The share of its health the ship must keep after a fight for the bot to start it.</summary>
-    public const float SafeMargin = 0.25f;
+    public float SafeMargin { get; set; } = DefaultSafeMargin;
 
     /// <summary>An enemy that would win is kept at least this far beyond its hull.</summary>
     public const float DangerDistance = 10f;

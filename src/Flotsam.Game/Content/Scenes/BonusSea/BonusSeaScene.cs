@@ -90,7 +90,10 @@ public static class BonusSeaScene
             var world = levelObject.AddComponent<BonusSeaWorld>();
             world.Level = level;
             world.Joystick = hud.Joystick;
-            levelObject.AddComponent<AutoplayBot>().World = world;
+            var bot = levelObject.AddComponent<AutoplayBot>();
+            bot.World = world;
+            // a bonus stage has no revive: the bot starts only a fight it comes out of with most of its health
+            bot.SafeMargin = 0.6f;
             levelObject.AddComponent<LaunchScreenBot>().Buttons = [screens.StartButton, screens.TripleButton];
         }
         // last, so that it finds every text the scene has made
