@@ -43,7 +43,8 @@ public static class BossPrefabs
         float reach = SandboxShips.HullReach(9);
         var flag = BuildShip(Child(root, "Raider flag", new Vec3(-reach, 0f, 0f)), 9, Crew(riflemen: 12, gunners: 7, turrets: 1));
         Mark(flag, s_flagRed);
-        flag.AddSystem<BossBattleLockSpec>();
+        // the lock is one of the flag's systems, made with the others when the ship wakes
+        flag.SavedSystems = [.. flag.SavedSystems!, new SavableSystem(typeof(BossBattleLockSpec))];
         var unlocker = flag.GameObject.AddComponent<UnlockerBattle>();
         var escort = BuildShip(Child(root, "Raider escort", new Vec3(reach + SandboxShips.HullReach(4), 0f, 0f)), 4, Crew(riflemen: 6, gunners: 2, turrets: 0));
         Mark(escort, s_flagBlack);
