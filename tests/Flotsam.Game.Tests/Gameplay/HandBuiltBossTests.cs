@@ -76,7 +76,7 @@ public sealed class HandBuiltBossTests
         using var _ = w;
         Assert.Equal("Dreadnought", boss.GameObject.Name);
         var brain = Camera.Main!.GetComponent<CameraBrain>()!;
-        var bossCamera = boss.GameObject.GetComponentInChildren<VirtualCamera>()!;
+        var bossCamera = boss.GameObject.GetComponentInChildren<BossCameraTransition>()!._bossVirtualCamera!;
         Assert.Same(bossCamera, brain.ActiveCamera);
         w.F.Frames((int)(BossCameraTransition.CutSeconds * 60) + 10);
         Assert.NotSame(bossCamera, brain.ActiveCamera);

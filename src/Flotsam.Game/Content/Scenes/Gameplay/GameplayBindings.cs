@@ -61,10 +61,14 @@ public static class GameplayBindings
         else flow.StartGame();
     }
 
-    /// <summary>A camera over the boss's hull that takes the view for the cut and then waits below the player's.</summary>
-    private static void AddBossCamera(Ship boss)
+    /// <summary>
+    /// A camera over the boss's hull that takes the view for the cut and then waits below the player's. The camera
+    /// lies beside the boss under the boss generator (it goes with the boss's clean-up) and not on the boss, so that
+    /// the group it frames (the boss's parts) never holds the camera itself.
+    /// </summary>
+    private static void AddBossCamera(BossGenerator bosses, Ship boss)
     {
-        var cameraObject = new GameObject("Boss camera", boss.Transform);
+        var cameraObject = new GameObject("Boss camera", bosses.Transform);
         cameraObject.Transform.EulerAngles = SandboxCamera.ViewAngles;
         var view = cameraObject.AddComponent<VirtualCamera>();
         view.Priority = 0;
@@ -73,7 +77,7 @@ public static class GameplayBindings
         view.Padding = 1.3f;
         var group = cameraObject.AddComponent<TargetGroup>();
         view.Group = group;
-        var cut = cameraObject.AddComponent<BossCameraTransition>();
+        var cut = new GameObject("Boss camera cut", boss.Transform).AddComponent<BossCameraTransition>();
         cut._bossVirtualCamera = view;
         cut._group = group;
     }
@@ -105,7 +109,7 @@ public static class GameplayBindings
         // start screen: the boss on its way shows its notice there
         bosses.OnBossCalled += ui.Screen.CallBossOnMenu;
         // the boss afloat: the view cuts to it for three seconds, then back to the player
-        bosses.OnBossArrived += AddBossCamera;
+        bosses.OnBossArrived += boss => AddBossCamera(bosses, boss);
         screens.TopBar.SetActive(false);
 
         // the player's ship
