@@ -112,15 +112,28 @@ public static class BossPrefabs
         return ship;
     }
 
-    /// <summary>The flagship's shield: a pale dome over the hull, hidden when the last tower falls.</summary>
+    /// <summary>
+    /// The flagship's shield: a glowing fence of posts and two bands around the hull (open above, so that the hull
+    /// and its crew stay in sight), hidden when the last tower falls.
+    /// </summary>
     private static GameObject Shield(Ship ship, float radius)
     {
-        var dome = new GameObject("Shield", ship.Transform);
-        dome.Transform.LocalScale = new Vec3(2f * radius, radius, 2f * radius);
-        var renderer = dome.AddComponent<MeshRenderer>();
-        renderer.Mesh = Mesh.Sphere;
-        renderer.Material = new Material("Boss shield", s_power.WithAlpha(0.28f)) { Unlit = true };
-        return dome;
+        const int posts = 18;
+        var parts = new List<MeshPart>(3 * posts);
+        float segment = 2f * radius * MathF.Sin(MathF.PI / posts) + 0.1f;
+        for (int i = 0; i < posts; i++)
+        {
+            float a = 2f * MathF.PI * i / posts, mid = a + MathF.PI / posts;
+            parts.Add(new MeshPart(PrimitiveType.Cylinder, new Vec3(radius * MathF.Cos(a), 1.2f, radius * MathF.Sin(a)), new Vec3(0.25f, 2.4f, 0.25f), s_power));
+            var turn = Quaternion.CreateFromAxisAngle(Vec3.UnitY, -mid + MathF.PI / 2f);
+            foreach (float y in new[] { 0.9f, 2.3f })
+                parts.Add(new MeshPart(PrimitiveType.Cube, new Vec3(radius * MathF.Cos(mid), y, radius * MathF.Sin(mid)), new Vec3(segment, 0.18f, 0.12f), turn, s_power));
+        }
+        var fence = new GameObject("Shield", ship.Transform);
+        var renderer = fence.AddComponent<MeshRenderer>();
+        renderer.Mesh = new Mesh("Boss shield", [.. parts]);
+        renderer.Material = new Material("Boss shield", Color.White) { Unlit = true };
+        return fence;
     }
 
     /// <summary>The boss's colours: a tall mast with a broad flag over the middle of the hull.</summary>
