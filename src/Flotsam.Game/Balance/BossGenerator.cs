@@ -31,6 +31,9 @@ public sealed class BossGenerator : Behaviour, Generation.IBossGenerator
     /// <summary>Raised when the boss notice should show (the start screen's <c>CallBossOnMenu</c>).</summary>
     public event Action? OnBossCalled;
 
+    /// <summary>Raised with the boss ship once it is afloat (the scene's camera cut to it).</summary>
+    public event Action<Ship>? OnBossArrived;
+
     /// <summary>The boss of the current stage, null before it comes and after it is gone.</summary>
     public Ship? CurrentBoss => _boss is { IsDestroyed: false } b ? b : null;
 
@@ -76,6 +79,7 @@ public sealed class BossGenerator : Behaviour, Generation.IBossGenerator
         }
         var death = boss.GameObject.GetComponentInChildren<DeathEventSystem>() ?? throw new InvalidOperationException($"Boss {boss.Name} has no DeathEventSystem");
         death.OnDeathEvent += _win ??= OnBossDeath;
+        OnBossArrived?.Invoke(boss);
     }
 
     /// <summary>A generated boss: the template at the cell, grown by <paramref name="debrisSize"/> tiles of the stage's first raft kind, then by its boss tiles in order.</summary>

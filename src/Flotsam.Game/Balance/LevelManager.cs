@@ -94,14 +94,17 @@ public sealed class LevelManager : Behaviour
     }
 
     /// <summary>Begins the saved level at stage 0.</summary>
-    public void StartGame()
+    public void StartGame() => StartGame(PlayerPrefs.GetInt(LevelKey), 0);
+
+    /// <summary>Begins level <paramref name="startLevel"/> at stage <paramref name="startStage"/> (a run started at a chosen stage).</summary>
+    public void StartGame(int startLevel, int startStage)
     {
         var gen = Required(generator, "generator");
         MovementSystem.GlobalLock = false;
         isPlayerGetRevive = false;
-        level = PlayerPrefs.GetInt(LevelKey);
+        level = startLevel;
         SendStartLevelEvent();
-        gen.StartStage(level, 0);
+        gen.StartStage(level, startStage);
         Shared.GameAreaSizeChanged?.Invoke(gen.CurrentStage.GameArea);
         OnStageStart?.Invoke();
         RevivePlayerDeal = new ReviveDeal();
@@ -121,7 +124,8 @@ public sealed class LevelManager : Behaviour
         if (Required(generator, "generator").CurrentStageId == LastStage)
         {
             Money.Display?.UpdateMoney();
-            PlayerPrefs.SetInt(LevelKey, PlayerPrefs.GetInt(LevelKey) + 1);
+            // the level played, never below the saved progress (a run may start at an earlier level)
+            PlayerPrefs.SetInt(LevelKey, Math.Max(PlayerPrefs.GetInt(LevelKey), level) + 1);
             Counters.Increment("levelsWon");
             Time.TimeScale = 1f;
             if (isReadyOpenTower) ShowTowerBuyMenuEvent?.Invoke();

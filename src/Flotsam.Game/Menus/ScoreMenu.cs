@@ -147,10 +147,38 @@ public sealed class ScoreMenu : Behaviour
             if (days < 3) return;
         }
         PlayerPrefs.SetString(LastOpenKey, now.ToString("O", CultureInfo.InvariantCulture));
+        OpenRateUs();
     }
 
-    public void OpenRateUs() { }
-    public void CloseRateUs() { }
+    /// <summary>The rate-the-game prompt now open, null when none is.</summary>
+    public Dialogue? RateUsDialogue => _rateUs is { IsOpen: true } open ? open : null;
+
+    /// <summary>Raised with the rate-the-game prompt when it opens.</summary>
+    public event Action<Dialogue>? OnRateUsShown;
+
+    private Dialogue? _rateUs;
+
+    /// <summary>
+    /// Asks for a rating in a small dialogue: "rate it" is remembered ("RateUs" 1, never asked again; the desktop
+    /// has no store page to open); "later" (or closing it) asks again after three more days.
+    /// </summary>
+    public void OpenRateUs()
+    {
+        if (RateUsDialogue is not null) return;
+        _rateUs = Dialogue.Show(LocalizationManager.Localize("RATE_US_TITLE"), LocalizationManager.Localize("RATE_US_QUESTION"),
+            [LocalizationManager.Localize("RATE_US_YES"), LocalizationManager.Localize("RATE_US_LATER")],
+            choice =>
+            {
+                if (choice != 0) return;
+                PlayerPrefs.SetInt(RateUsKey, 1);
+                SendRateUsData(5);
+                Log.Info("Rate us: rated");
+            },
+            cancelIndex: 1);
+        OnRateUsShown?.Invoke(_rateUs);
+    }
+
+    public void CloseRateUs() => RateUsDialogue?.Cancel();
     public void SendRateUsData(int score) { }
     public void RateUsOpen() { }
 

@@ -10,9 +10,9 @@ namespace Flotsam.Game.Tests.Balance;
 public sealed class BossPrefabTests
 {
     [Theory]
-    [InlineData("Flagship", 1, 12, 16, 1.4f)]
+    [InlineData("Flagship", 3, 12, 16, 1.4f)]
     [InlineData("TwinRaiders", 2, 9, 20, 1.5f)]
-    [InlineData("Dreadnought", 1, 16, 28, 1.8f)]
+    [InlineData("Dreadnought", 1, 24, 39, 1.8f)]
     public void A_hand_built_boss_sails_with_its_crew_and_its_bonus_on_every_ship(string name, int ships, int bossTiles, int bossCrew, float mod)
     {
         using var f = new GameFixture();
@@ -45,11 +45,11 @@ public sealed class BossPrefabTests
         using var f = new GameFixture();
         GamePrefabs.RegisterAll(f.Runtime);
         SkinContent.AddToScene();
-        var boss = BossPrefabs.Flagship.Instantiate(Vec3.Zero, Quaternion.Identity);
+        var boss = BossPrefabs.Dreadnought.Instantiate(Vec3.Zero, Quaternion.Identity);
         f.Frames(1);
         Assert.Empty(f.Log.Errors);
         boss.UpdateShipMod(boss.BossShip!);
-        Assert.Equal(1.8f, boss.BossShip!.GetSystem<IUpgradable>().HealtyMod, 3);
+        Assert.Equal(2.6f, boss.BossShip!.GetSystem<IUpgradable>().HealtyMod, 3);
     }
 
     [Fact]

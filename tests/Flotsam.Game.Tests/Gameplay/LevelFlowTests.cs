@@ -30,6 +30,8 @@ public sealed class LevelFlowTests
         Assert.Equal(5, w.Flow.menu!.stage);
         Assert.True(MovementSystem.GlobalLock);
         Assert.Equal(3, PlayerPrefs.GetInt(LevelManager.LevelKey));
+        // the rating prompt over the finished level's menu is answered first
+        w.F.Tap(w.Flow.menu.RateUsDialogue!.Buttons[1]);
         w.Tap("Next");
         Assert.Equal(4, PlayerPrefs.GetInt(LevelManager.LevelKey));
         Assert.Equal(towerReady, offered);

@@ -21,6 +21,9 @@ public sealed class StageChoice
     /// <summary>The stage index within the level, 0 to 4.</summary>
     public int Stage { get; }
 
+    /// <summary>The sea battle has started at this stage once; later starts of the scene play the saved level.</summary>
+    public bool Taken { get; set; }
+
     /// <summary>The choice of this run, or stage 0 of level 0 when the command line named none.</summary>
     public static StageChoice Current => Runtime.Current.TryService<StageChoice>(out var choice) ? choice : new StageChoice(0, 0);
 }

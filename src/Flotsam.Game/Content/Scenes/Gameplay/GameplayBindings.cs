@@ -52,7 +52,34 @@ public static class GameplayBindings
     {
         ui.EnterPlay();
         screens.TopBar.SetActive(true);
-        flow.StartGame();
+        // a run started at a chosen level and stage plays it at the first start of the scene
+        if (Runtime.Current.TryService<StageChoice>(out var choice) && !choice.Taken)
+        {
+            choice.Taken = true;
+            flow.StartGame(choice.Level, choice.Stage);
+        }
+        else flow.StartGame();
+    }
+
+    /// <summary>
+    /// A camera over the boss's hull that takes the view for the cut and then waits below the player's. The camera
+    /// lies beside the boss under the boss generator (it goes with the boss's clean-up) and not on the boss, so that
+    /// the group it frames (the boss's parts) never holds the camera itself.
+    /// </summary>
+    private static void AddBossCamera(BossGenerator bosses, Ship boss)
+    {
+        var cameraObject = new GameObject("Boss camera", bosses.Transform);
+        cameraObject.Transform.EulerAngles = SandboxCamera.ViewAngles;
+        var view = cameraObject.AddComponent<VirtualCamera>();
+        view.Priority = 0;
+        view.FieldOfView = SandboxCamera.FieldOfView;
+        view.MinDistance = 28f;
+        view.Padding = 1.3f;
+        var group = cameraObject.AddComponent<TargetGroup>();
+        view.Group = group;
+        var cut = new GameObject("Boss camera cut", boss.Transform).AddComponent<BossCameraTransition>();
+        cut._bossVirtualCamera = view;
+        cut._group = group;
     }
 
     public static void Bind(LevelManager flow, GameplayScreens screens, Generator generator, BossGenerator bosses,
@@ -81,6 +108,8 @@ public static class GameplayBindings
 
         // start screen: the boss on its way shows its notice there
         bosses.OnBossCalled += ui.Screen.CallBossOnMenu;
+        // the boss afloat: the view cuts to it for three seconds, then back to the player
+        bosses.OnBossArrived += boss => AddBossCamera(bosses, boss);
         screens.TopBar.SetActive(false);
 
         // the player's ship

@@ -86,9 +86,12 @@ public static class GameplayScene
             flowObject.AddComponent<AutoplayBot>().World = world;
             var menu = screens.Menu;
             var panel = screens.Upgrades;
-            flowObject.AddComponent<LaunchScreenBot>().Buttons =
+            List<Button> buttons =
                 [ui.StartButton, panel.HpUpgradeButton!, panel.DpUpgradeButton!, panel.MoreUnitButton!, menu.RewardMoney!,
                  menu.RewardRevive!, offer.Take, menu.NextButton!];
+            // the rate-the-game prompt, over the menu, is answered "later" first
+            menu.OnRateUsShown += prompt => buttons.Insert(0, prompt.Buttons[prompt.CancelIndex]);
+            flowObject.AddComponent<LaunchScreenBot>().Buttons = buttons;
         }
         // last, so that it finds every text the scene has made
         new GameObject("Localization").AddComponent<Localization.LocalizationManager>();
