@@ -115,10 +115,11 @@ public sealed class DateServerTests : IDisposable
         new GameObject("Net time").AddComponent<NetTime>().textTime = text;
         FramesUntil(() => text.Value.Length > 0);
         Assert.Equal(new DateTime(2025, 6, 2, 12, 34, 56, DateTimeKind.Utc).ToLocalTime().ToString(NetTime.Format, CultureInfo.InvariantCulture), text.Value);
-        // it asks again every half second, never twice at once
+        // it asks again every half second of play, never twice at once: however slow the answers (a busy
+        // machine), no more requests than half seconds have passed
         _f.Seconds(1.05f);
         FramesUntil(() => !Server.Busy);
-        Assert.InRange(web.Requests.Count, 2, 4);
+        Assert.InRange(web.Requests.Count, 2, (int)(Time.UnscaledTime / 0.5f) + 1);
     }
 
     [Theory]
