@@ -87,8 +87,9 @@ public static class BonusSeaScene
         levelObject.AddComponent<AreaBorder>();
         if (Runtime.Current.TryService<LaunchOptions>(out var launch) && launch.Autoplay)
         {
-            var world = levelObject.AddComponent<BonusSeaWorld>();
-            world.Level = level;
+            var world = levelObject.AddComponent<SeaStageWorld>();
+            world.PlayerOf = () => level.player!;
+            world.GeneratorOf = () => level.generator;
             world.Joystick = hud.Joystick;
             var bot = levelObject.AddComponent<AutoplayBot>();
             bot.World = world;

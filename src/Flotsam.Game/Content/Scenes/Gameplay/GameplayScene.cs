@@ -80,8 +80,9 @@ public static class GameplayScene
 
         if (Runtime.Current.TryService<LaunchOptions>(out var launch) && launch.Autoplay)
         {
-            var world = flowObject.AddComponent<GameplayWorld>();
-            world.Flow = flow;
+            var world = flowObject.AddComponent<SeaStageWorld>();
+            world.PlayerOf = () => flow.player!;
+            world.GeneratorOf = () => flow.generator;
             world.Joystick = screens.Joystick;
             flowObject.AddComponent<AutoplayBot>().World = world;
             var menu = screens.Menu;

@@ -1,16 +1,16 @@
 using Flotsam.Game.Autoplay;
 using Flotsam.Game.Balance;
 using Flotsam.Game.Balance.Generation;
-using Flotsam.Game.Bonus;
 using Flotsam.Game.Core;
 
-namespace Flotsam.Game.Content.Scenes.BonusSea;
+namespace Flotsam.Game.Content.Scenes;
 
 /// <summary>
-/// What the bot sails on in the sea bonus level: the controller's ship and the joystick, the stage's area,
-/// and the enemy ships afloat (the generator's and the boss), gathered twice a second.
+/// What the bot sails on in a generated sea stage (the sea battle, the sea bonus level): the player's ship and
+/// joystick of the scene's controller, the stage's area, and the enemy ships afloat (the generator's and the
+/// boss), gathered twice a second.
 /// </summary>
-public sealed class BonusSeaWorld : Behaviour, IAutoplayWorld
+public sealed class SeaStageWorld : Behaviour, IAutoplayWorld
 {
     private const float GatherSeconds = 0.5f;
 
@@ -18,11 +18,15 @@ public sealed class BonusSeaWorld : Behaviour, IAutoplayWorld
     private readonly List<Transform> _holders = [];
     private float _sinceGather = GatherSeconds;
 
-    public BonusLevel Level { get; set; } = null!;
+    /// <summary>The player's ship of the scene's controller.</summary>
+    public Func<Ship> PlayerOf { get; set; } = null!;
+
+    /// <summary>The stage generator of the scene's controller, if it has one.</summary>
+    public Func<Generator?> GeneratorOf { get; set; } = null!;
 
     public Joystick Joystick { get; set; } = null!;
 
-    public Ship Player => Level.player!;
+    public Ship Player => PlayerOf();
 
     public float AreaSize => Generator.AreaSize;
 
@@ -30,6 +34,7 @@ public sealed class BonusSeaWorld : Behaviour, IAutoplayWorld
 
     public float HullReach(Ship ship) => SandboxShips.HullReach(ship.Rafts.Count);
 
+    /// <summary>The generator, under which its modules place the stage's free rafts and drifting units.</summary>
     public IReadOnlyList<Transform> PickupHolders => _holders;
 
     protected override void Update()
@@ -39,7 +44,7 @@ public sealed class BonusSeaWorld : Behaviour, IAutoplayWorld
         _sinceGather = 0f;
         _enemies.Clear();
         _holders.Clear();
-        if (Level.generator is not { IsDestroyed: false } gen) return;
+        if (GeneratorOf() is not { IsDestroyed: false } gen) return;
         Gather(gen.Transform);
         _holders.Add(gen.Transform);
         if (gen.bossGenerator is BossGenerator { IsDestroyed: false } bosses) Gather(bosses.Transform);
