@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Flotsam.Desktop.Cli;
+using Flotsam.Desktop.Soak;
 
 namespace Flotsam.Desktop;
 
@@ -10,7 +11,7 @@ namespace Flotsam.Desktop;
 /// bad options. A failed run says why on standard error (never with a stack trace: that goes to the log
 /// file), in the log and in the report.
 /// </summary>
-public static class GameHost
+public static partial class GameHost
 {
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
@@ -26,7 +27,8 @@ public static class GameHost
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr) => Run(args, stdout, stderr, null);
 
     /// <param name="moreScenes">Registers scenes beside the game's own (tests use it for scenes of their own).</param>
-    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<SceneManagerState>? moreScenes)
+    /// <param name="whileClosed">Called with the data folder each time a soak run has closed the game, before it opens again (tests use it to spoil a save).</param>
+    internal static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<SceneManagerState>? moreScenes, Action<string>? whileClosed = null)
     {
         ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(stdout);
@@ -48,68 +50,153 @@ public static class GameHost
             failure ??= new Failure(ExitUsage, $"--data-dir: cannot use '{dataArg}': {e.Message}");
         }
 
-        using var rt = new Runtime(new RuntimeOptions { Seed = options.Seed, DataDirectory = dataDir, Headless = options.Headless, Clock = RunSetup.ClockFor(options) });
-        using var signals = RunSetup.QuitOnSignals(rt);
-        rt.SetService(new HostConsole(stdout));
-        // the terminal shows the program's own messages and the game's warnings and errors; the rest is for the log file
-        rt.AddLogSink(new ConsoleLogSink(stdout, stderr) { MinimumLevel = LogLevel.Warning });
-        var file = dataDir is null ? null : AddFileLog(rt, dataDir);
-        Log.Info($"Flotsam run of {DateTimeOffset.Now:yyyy-MM-dd HH:mm:ss zzz}, process {Environment.ProcessId}, arguments: {Quoted(args)}; data folder {dataDir ?? "none"}");
-        // the console's log view keeps lines from the moment it exists, so it starts with the run
-        _ = DeveloperConsole.Current;
-
+        using var session = new Session(options, dataDir, stdout, stderr, moreScenes) { WhileClosed = whileClosed };
         var wall = Stopwatch.StartNew();
-        try
-        {
-            Flotsam.Game.GameSetup.Register(rt);
-            moreScenes?.Invoke(rt.Scenes);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            failure ??= new Failure(ExitFailed, $"the scenes could not be registered: {e.Message}", e);
-        }
-        failure ??= Play(rt, options, file?.Path);
+        var started = session.Start(options.Seed, RunSetup.ClockFor(options), args, setUp: failure is null);
+        failure ??= started;
+        failure ??= Play(session, options);
 
+        var rt = session.Runtime;
         int exit = failure?.Exit ?? ExitOk;
-        if (failure is not null) Tell(failure, rt, file, stderr);
-        else Log.Info($"Run ended well after {rt.TimeState.FrameCount} frames");
-        if (reportPath is not null && !WriteReport(rt, options, reportPath, wall.Elapsed.TotalSeconds, exit, failure, file, stderr) && exit == ExitOk)
+        if (failure is not null) Tell(failure, rt, session.File, stderr);
+        else Log.Info($"Run ended well after {session.Frames} frames");
+        if (reportPath is not null && !WriteReport(session, options, reportPath, wall.Elapsed.TotalSeconds, exit, failure, stderr) && exit == ExitOk)
             exit = ExitFailed;
         return exit;
     }
 
-    /// <summary>Opens the scene asked for and runs it; null for a good run.</summary>
-    private static Failure? Play(Runtime rt, RunOptions options, string? logPath)
+    /// <summary>
+    /// What lasts for the whole of a run while its runtimes come and go (a soak run closes the game and opens it
+    /// again): the options, the data folder, the terminal, the log file and the signals that quit. Every runtime
+    /// of the run is made and set up by <see cref="Start"/>, the first as much as those after a restart.
+    /// </summary>
+    private sealed class Session(RunOptions options, string? dataDir, TextWriter stdout, TextWriter stderr, Action<SceneManagerState>? moreScenes) : IDisposable
     {
-        string sceneName;
-        try { sceneName = SceneNames.Resolve(rt.Scenes, options.Scene); }
-        catch (UsageException e) { return new Failure(ExitUsage, e.Message); }
+        private Runtime? _runtime;
+        private IDisposable? _signals;
+        private volatile bool _quitSignalled;
 
-        if (options.InputScriptPath is { } scriptPath)
+        /// <summary>The runtime running now.</summary>
+        public Runtime Runtime => _runtime ?? throw new InvalidOperationException("The run has no runtime yet");
+
+        public string? DataDir => dataDir;
+
+        /// <summary>The run's one log file, which every runtime of the run writes to.</summary>
+        public FileLogSink? File { get; private set; }
+
+        /// <summary>The scene the run opens, and opens again after each restart.</summary>
+        public string SceneName { get; private set; } = "";
+
+        /// <summary>What the runtimes that have ended left to the report; null until the first restart.</summary>
+        public RunTotals? Totals { get; private set; }
+
+        public Action<string>? WhileClosed { get; init; }
+
+        /// <summary>Frames of the whole run.</summary>
+        public int Frames => (Totals?.Frames ?? 0) + Runtime.TimeState.FrameCount;
+
+        /// <summary>Seconds of the frame clock of the whole run.</summary>
+        public double GameSeconds => (Totals?.GameSeconds ?? 0) + Runtime.TimeState.UnscaledTime;
+
+        public bool QuitSignalled => _quitSignalled;
+
+        /// <summary>
+        /// Makes the run's next runtime, current from now on: the terminal and the log file, the scenes, and, unless
+        /// <paramref name="setUp"/> is false (a command line that is wrong), everything the scene needs before it
+        /// opens; null when it is ready, else why not.
+        /// </summary>
+        public Failure? Start(int seed, IClock clock, IReadOnlyList<string> args, bool setUp)
         {
-            try { rt.SetService(InputScript.Load(scriptPath)); }
-            catch (FormatException e) { return new Failure(ExitUsage, $"--input-script: {e.Message}"); }
+            bool first = _runtime is null;
+            var rt = new Runtime(new RuntimeOptions { Seed = seed, DataDirectory = dataDir, Headless = options.Headless, Clock = clock });
+            _runtime = rt;
+            if (_quitSignalled) rt.QuitRequested = true;
+            _signals ??= RunSetup.QuitOnSignals(() =>
+            {
+                _quitSignalled = true;
+                if (_runtime is { } running) running.QuitRequested = true;
+            });
+            rt.SetService(new HostConsole(stdout));
+            // the terminal shows the program's own messages and the game's warnings and errors; the rest is for the log file
+            rt.AddLogSink(new ConsoleLogSink(stdout, stderr) { MinimumLevel = LogLevel.Warning });
+            if (first) File = dataDir is null ? null : OpenFileLog(rt, dataDir);
+            else if (File is not null) rt.AddLogSink(new KeptLogSink(File));
+            if (first) Log.Info($"Flotsam run of {DateTimeOffset.Now:yyyy-MM-dd HH:mm:ss zzz}, process {Environment.ProcessId}, arguments: {Quoted(args)}; data folder {dataDir ?? "none"}");
+            // the console's log view keeps lines from the moment it exists, so it starts with the runtime
+            _ = DeveloperConsole.Current;
+            try
+            {
+                Flotsam.Game.GameSetup.Register(rt);
+                moreScenes?.Invoke(rt.Scenes);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                return new Failure(ExitFailed, $"the scenes could not be registered: {e.Message}", e);
+            }
+            if (!setUp) return null;
+            // a game opened again is opened as a player opens it: what the command line stores or chooses is for the first start
+            return SetUp(rt, first ? options : options with { Prefs = [], Level = null, Stage = null }, seed);
         }
 
-        rt.SetService(new LaunchOptions
+        /// <summary>The set-up of a runtime before its first scene: the scene to open, the launch options, the configuration, the publisher.</summary>
+        private Failure? SetUp(Runtime rt, RunOptions runOptions, int seed)
         {
-            Autoplay = options.Autoplay,
-            StartScene = sceneName,
-            Seed = options.Seed,
-            FrameLimit = options.Frames,
-            SecondsLimit = options.Seconds,
-        });
-        // nothing runs on a broken configuration
-        if (RunSetup.Apply(rt, options) is { } broken) return new Failure(ExitFailed, broken);
-        // the SDK bridge lives from start-up on, whatever scene the run opens; it reads the configuration and settings
-        Flotsam.Game.Content.PublisherStartup.Start(rt);
-        if (options.Dev) DeveloperConsole.Current.Reveal();
+            try { SceneName = SceneNames.Resolve(rt.Scenes, runOptions.Scene); }
+            catch (UsageException e) { return new Failure(ExitUsage, e.Message); }
+
+            if (runOptions.InputScriptPath is { } scriptPath)
+            {
+                try { rt.SetService(InputScript.Load(scriptPath)); }
+                catch (FormatException e) { return new Failure(ExitUsage, $"--input-script: {e.Message}"); }
+            }
+
+            rt.SetService(new LaunchOptions
+            {
+                Autoplay = runOptions.Autoplay,
+                StartScene = SceneName,
+                Seed = seed,
+                FrameLimit = runOptions.Frames,
+                SecondsLimit = runOptions.Seconds,
+            });
+            // nothing runs on a broken configuration
+            if (RunSetup.Apply(rt, runOptions) is { } broken) return new Failure(ExitFailed, broken);
+            // the SDK bridge lives from start-up on, whatever scene the run opens; it reads the configuration and settings
+            Flotsam.Game.Content.PublisherStartup.Start(rt);
+            if (runOptions.Dev) DeveloperConsole.Current.Reveal();
+            return null;
+        }
+
+        /// <summary>
+        /// Shuts the running runtime down as the window's close does (the scene goes, the stores write what changed)
+        /// and keeps what it leaves to the report; the next <see cref="Start"/> makes the one after it.
+        /// </summary>
+        public void Close()
+        {
+            var rt = Runtime;
+            rt.Dispose();
+            (Totals ??= new RunTotals()).Retire(rt);
+        }
+
+        public void Dispose()
+        {
+            _signals?.Dispose();
+            _runtime?.Dispose();
+            File?.Dispose();
+        }
+    }
+
+    /// <summary>Opens the scene asked for and runs it; null for a good run.</summary>
+    private static Failure? Play(Session session, RunOptions options)
+    {
+        var rt = session.Runtime;
+        string sceneName = session.SceneName;
         try
         {
             if (options.Headless)
             {
                 HostConsole.Say($"Flotsam headless: scene {sceneName}, seed {options.Seed}");
                 SceneManager.LoadScene(sceneName);
+                if (options.SoakMinutes > 0) return Soak(session, options);
                 RunHeadless(rt, options);
                 return null;
             }
@@ -127,11 +214,11 @@ public static class GameHost
             {
                 var brokenContent = BrokenContent(rt, e);
                 // the player reads why in the window and closes it
-                window.ShowFailure("The game cannot go on", brokenContent.Message, logPath);
+                window.ShowFailure("The game cannot go on", brokenContent.Message, session.File?.Path);
                 return brokenContent;
             }
         }
-        catch (InvalidDataException e) { return BrokenContent(rt, e); }
+        catch (InvalidDataException e) { return BrokenContent(session.Runtime, e); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             return new Failure(ExitFailed, $"the game loop broke down: {e.GetType().Name}: {e.Message}", e);
@@ -205,11 +292,11 @@ public static class GameHost
         file?.Write(LogLevel.Error, $"Run failed (exit {failure.Exit}): {failure.Message}{cause}");
     }
 
-    private static bool WriteReport(Runtime rt, RunOptions options, string path, double wallSeconds, int exit, Failure? failure, FileLogSink? file, TextWriter stderr)
+    private static bool WriteReport(Session session, RunOptions options, string path, double wallSeconds, int exit, Failure? failure, TextWriter stderr)
     {
         try
         {
-            var json = RunReport.Build(rt, options, rt.TimeState.FrameCount, wallSeconds, exit, failure?.Message, failure?.Scene);
+            var json = RunReport.Build(session.Runtime, options, session.Frames, wallSeconds, exit, failure?.Message, failure?.Scene, session.Totals);
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             File.WriteAllText(full, json);
@@ -219,7 +306,7 @@ public static class GameHost
         {
             string message = $"could not write the report to '{path}': {e.Message}";
             stderr.WriteLine($"flotsam: {message}");
-            file?.Write(LogLevel.Error, message);
+            session.File?.Write(LogLevel.Error, message);
             return false;
         }
     }
@@ -259,6 +346,32 @@ public static class GameHost
             Log.Warning($"No log file in {dataDir}: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>
+    /// Opens the run's log file and adds it to <paramref name="rt"/>'s log, through a <see cref="KeptLogSink"/>: the file
+    /// outlives the runtime (a soak run's next runtime writes on in it) and is closed by the run.
+    /// </summary>
+    private static FileLogSink? OpenFileLog(Runtime rt, string dataDir)
+    {
+        try
+        {
+            var sink = FileLogSink.Open(dataDir);
+            rt.AddLogSink(new KeptLogSink(sink));
+            if (sink.InUseElsewhere is not null) HostConsole.Say($"Log: {sink.Path} ({sink.InUseElsewhere} is kept by another run of the game)");
+            return sink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"No log file in {dataDir}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Hands a runtime's lines to a sink that the runtime does not own, so that its end does not close it.</summary>
+    private sealed class KeptLogSink(ILogSink inner) : ILogSink
+    {
+        public void Write(LogLevel level, string text) => inner.Write(level, text);
     }
 
     private static string Quoted(IReadOnlyList<string> args) =>

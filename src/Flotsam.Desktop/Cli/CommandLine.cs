@@ -35,6 +35,8 @@ public static class CommandLine
               --level N           start Gameplay (or the stage developer scene) at level N of the level table,
                                   counted from 0; a level beyond the table plays the last one
               --stage K           ... at stage K of that level, 0 to 4 (default 0)
+              --soak MINUTES      (with --headless --autoplay) every MINUTES minutes of game time close the game and
+                                  open it again on the same data folder, then check that the progress is as it was
               --help              print this and exit
 
             In the window: arrows / WASD / gamepad stick / drag steer, F11 toggles full screen, K saves a screenshot.
@@ -108,6 +110,7 @@ public static class CommandLine
                 case "--input-script": o = o with { InputScriptPath = PathValue(name, Value()) }; break;
                 case "--level": o = o with { Level = LevelValue(name, Value()) }; break;
                 case "--stage": o = o with { Stage = StageValue(name, Value()) }; break;
+                case "--soak": o = o with { SoakMinutes = SoakValue(name, Value()) }; break;
                 default:
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
@@ -116,7 +119,18 @@ public static class CommandLine
             throw new UsageException("--screenshot needs a window; it cannot be combined with --headless");
         if (o.ScreenshotPath is not null && !o.ScreenshotPath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new UsageException($"--screenshot writes a PNG; give a path ending in .png, not '{o.ScreenshotPath}'");
+        if (o.SoakMinutes > 0 && !(o.Headless && o.Autoplay))
+            throw new UsageException("--soak restarts a headless run that the bot plays; give it with --headless and --autoplay");
+        if (o.SoakMinutes > 0 && o.InputScriptPath is not null)
+            throw new UsageException("--soak cannot be combined with --input-script: the restarted game would replay the script from its start");
         return o;
+    }
+
+    private static double SoakValue(string name, string v)
+    {
+        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double m) || !double.IsFinite(m) || m <= 0 || m * 60 > int.MaxValue)
+            throw new UsageException($"option {name} needs a positive number of minutes of game time between restarts (such as 5), not '{v}'");
+        return m;
     }
 
     private static int PositiveInt(string name, string v)

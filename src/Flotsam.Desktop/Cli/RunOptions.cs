@@ -48,6 +48,9 @@ public sealed record RunOptions
     /// <summary>The stage of that level to start at (<c>--stage</c>), 0 to 4; null: the first.</summary>
     public int? Stage { get; init; }
 
+    /// <summary>Minutes of game time between closing and reopening the game (<c>--soak</c>); 0: never.</summary>
+    public double SoakMinutes { get; init; }
+
     /// <summary>Preferences stored before the first scene loads, in the order given.</summary>
     public IReadOnlyList<KeyValuePair<string, string>> Prefs { get; init; } = [];
 }

@@ -18,10 +18,15 @@ public static class RunReport
     public const string LevelKey = "Level";
 
     /// <param name="scene">The scene to name instead of the one open at the end (the one whose failure ended the run).</param>
-    public static string Build(Runtime rt, RunOptions options, int frames, double wallSeconds, int exitCode, string? failure, string? scene = null)
+    public static string Build(Runtime rt, RunOptions options, int frames, double wallSeconds, int exitCode, string? failure, string? scene = null) =>
+        Build(rt, options, frames, wallSeconds, exitCode, failure, scene, null);
+
+    /// <param name="earlier">The runtimes of the run that ended before <paramref name="rt"/> (a soak run's restarts), whose figures are added in.</param>
+    internal static string Build(Runtime rt, RunOptions options, int frames, double wallSeconds, int exitCode, string? failure, string? scene, Soak.RunTotals? earlier)
     {
         ArgumentNullException.ThrowIfNull(rt);
         ArgumentNullException.ThrowIfNull(options);
+        var counters = earlier?.CountersWith(rt) ?? new Dictionary<string, long>(Counters.All);
         using var ms = new MemoryStream();
         using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
         {
@@ -31,18 +36,21 @@ public static class RunReport
             else if (rt.Scenes.LoadCount == 0) w.WriteNull("scene");
             else w.WriteString("scene", rt.ActiveScene.Name);
             w.WriteNumber("frames", frames);
-            w.WriteNumber("gameSeconds", Math.Round(rt.TimeState.UnscaledTime, 4));
-            w.WriteNumber("scaledSeconds", Math.Round(rt.TimeState.Time, 4));
+            w.WriteNumber("gameSeconds", Math.Round(rt.TimeState.UnscaledTime + (earlier?.GameSeconds ?? 0), 4));
+            w.WriteNumber("scaledSeconds", Math.Round(rt.TimeState.Time + (earlier?.ScaledSeconds ?? 0), 4));
             w.WriteNumber("wallSeconds", Math.Round(wallSeconds, 4));
             w.WriteStartArray("errors");
-            foreach (var line in rt.ErrorLines) w.WriteStringValue(line);
+            foreach (var line in earlier?.ErrorLinesWith(rt) ?? rt.ErrorLines) w.WriteStringValue(line);
             w.WriteEndArray();
-            w.WriteNumber("errorCount", rt.ErrorCount);
-            w.WriteNumber("exceptions", rt.ExceptionCount);
-            foreach (var name in CounterNames) w.WriteNumber(name, Counters.Get(name));
+            w.WriteNumber("errorCount", rt.ErrorCount + (earlier?.ErrorCount ?? 0));
+            w.WriteNumber("exceptions", rt.ExceptionCount + (earlier?.ExceptionCount ?? 0));
+            foreach (var name in CounterNames) w.WriteNumber(name, counters.GetValueOrDefault(name));
+            // a soak run's restarts, and the values of the progress that a restart did not keep
+            w.WriteNumber("restarts", earlier?.Restarts ?? 0);
+            w.WriteNumber("progressChecksFailed", earlier?.ProgressChecksFailed ?? 0);
             w.WriteNumber("level", rt.Service<PlayerPrefsStore>().GetInt(LevelKey, 0));
             w.WriteStartObject("counters");
-            foreach (var (name, value) in Counters.All.OrderBy(kv => kv.Key, StringComparer.Ordinal)) w.WriteNumber(name, value);
+            foreach (var (name, value) in counters.OrderBy(kv => kv.Key, StringComparer.Ordinal)) w.WriteNumber(name, value);
             w.WriteEndObject();
             // the base island's level as the save file holds it at exit
             w.WriteNumber("baseLevel", SaveFile.GetInt(Flotsam.Game.Base.BaseSave.LevelKey, 0));

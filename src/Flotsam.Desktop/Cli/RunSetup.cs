@@ -54,12 +54,19 @@ public static class RunSetup
     public static IDisposable QuitOnSignals(Runtime rt)
     {
         ArgumentNullException.ThrowIfNull(rt);
+        return QuitOnSignals(() => rt.QuitRequested = true);
+    }
+
+    /// <summary>The same for a run of several runtimes one after the other: <paramref name="quit"/> asks whichever is running to quit.</summary>
+    public static IDisposable QuitOnSignals(Action quit)
+    {
+        ArgumentNullException.ThrowIfNull(quit);
         int received = 0;
         void Quit(PosixSignalContext context)
         {
             if (Interlocked.Increment(ref received) > 1) return;
             context.Cancel = true;
-            rt.QuitRequested = true;
+            quit();
         }
         var registrations = new List<PosixSignalRegistration>();
         foreach (var signal in (PosixSignal[])[PosixSignal.SIGINT, PosixSignal.SIGTERM])

@@ -113,6 +113,9 @@ public sealed class Runtime : IDisposable
 
     internal Dictionary<string, long> CounterTable { get; } = [];
 
+    /// <summary>The counters that hold a level (set, not counted up).</summary>
+    internal HashSet<string> CounterLevels { get; } = new(StringComparer.Ordinal);
+
     public int ErrorCount { get; private set; }
 
     public int ExceptionCount { get; private set; }

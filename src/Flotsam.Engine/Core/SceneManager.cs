@@ -51,6 +51,9 @@ public sealed class SceneManagerState
 
     public int LoadCount { get; private set; }
 
+    /// <summary>A load is under way: asked for in this frame, or a background load not yet let through.</summary>
+    public bool LoadPending => _pending is not null;
+
     public void Register(string name, int buildIndex, Action<Scene> build)
     {
         var e = new SceneEntry(name, buildIndex, build);

@@ -41,6 +41,8 @@ internal sealed class KeyValueFile
 
     public int Count => _entries.Count;
 
+    public IReadOnlyCollection<string> Keys => _entries.Keys;
+
     public bool Has(string key) => _entries.ContainsKey(key);
 
     /// <summary>

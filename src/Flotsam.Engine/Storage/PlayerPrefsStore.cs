@@ -48,6 +48,9 @@ public sealed class PlayerPrefsStore : IDisposable
 
     public bool HasKey(string key) => _file.Has(key);
 
+    /// <summary>Every key the store holds, in no particular order.</summary>
+    public IReadOnlyCollection<string> Keys => _file.Keys;
+
     public void DeleteKey(string key) => _file.Delete(key);
 
     public void DeleteAll() => _file.DeleteAll();
