@@ -44,16 +44,24 @@ public static partial class GameHost
 
     /// <summary>
     /// Runs frames until the run's limit or a quit (false), or until the run's clock has reached <paramref name="due"/>
-    /// and no scene load is under way (true): the game closes between two frames, never in the middle of a load.
+    /// and no scene load is under way (true): the game closes between two frames, never in the middle of a load that
+    /// is letting its scene open.
     /// </summary>
     private static bool RunUntilRestart(Session session, RunOptions options, double due)
     {
         var rt = session.Runtime;
+        bool waitSaid = false;
         while (true)
         {
             if (rt.QuitRequested || session.QuitSignalled) return false;
             if ((options.Frames > 0 && session.Frames >= options.Frames) || (options.Seconds > 0 && session.GameSeconds >= options.Seconds - 1e-9)) return false;
-            if (session.GameSeconds >= due - 1e-9 && !rt.Scenes.LoadPending) return true;
+            if (session.GameSeconds >= due - 1e-9)
+            {
+                // a background load held back (a loading screen waiting for the login) is no load under way: a player may close there
+                if (rt.Scenes.PendingLoad is not { AllowSceneActivation: true }) return true;
+                if (!waitSaid) Log.Info($"Soak: the restart waits for the scene load under way to end (scene {rt.ActiveScene.Name} is open)");
+                waitSaid = true;
+            }
             rt.Tick(HeadlessFrameSeconds);
             rt.Service<AudioMixer>().Clear();
         }

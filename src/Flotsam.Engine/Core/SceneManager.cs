@@ -51,8 +51,8 @@ public sealed class SceneManagerState
 
     public int LoadCount { get; private set; }
 
-    /// <summary>A load is under way: asked for in this frame, or a background load not yet let through.</summary>
-    public bool LoadPending => _pending is not null;
+    /// <summary>The load under way, if any: one that opens at the end of this frame, or a background load (held back until <see cref="AsyncOperation.AllowSceneActivation"/>).</summary>
+    public AsyncOperation? PendingLoad => _pending;
 
     public void Register(string name, int buildIndex, Action<Scene> build)
     {

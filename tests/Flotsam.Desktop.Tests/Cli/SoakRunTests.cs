@@ -56,6 +56,16 @@ public sealed class SoakRunTests : IDisposable
     }
 
     [Fact]
+    public void A_loading_screen_that_waits_for_a_login_that_never_comes_does_not_hold_the_restart_back()
+    {
+        var o = Soak("no-login", null, "--scene", "launch", "--login", "fail", "--seconds", "70", "--soak", "0.5");
+        Assert.True(o.Code == 0, o.Err);
+        Assert.Equal(2, o.Report.GetProperty("restarts").GetInt32());
+        Assert.Equal("Launch", o.Report.GetProperty("scene").GetString());
+        Assert.Equal(0, o.Report.GetProperty("progressChecksFailed").GetInt32());
+    }
+
+    [Fact]
     public void The_report_adds_up_every_runtime_of_the_run_and_a_write_just_before_the_close_is_kept()
     {
         var o = Soak("ledger", null, "--scene", "ledger", "--seconds", "10", "--soak", "0.05");
