@@ -356,12 +356,13 @@ public sealed class Runtime : IDisposable
     /// <summary>Destroys every object of the active scene at once (scene unload, test tear-down).</summary>
     internal void DestroyScene(Scene scene, List<GameObject>? keep)
     {
+        // a scene being torn down is no longer loaded: its objects' destroy hooks can tell an unload from play
+        scene.IsLoaded = false;
         foreach (var root in scene.RootObjects.ToArray())
         {
             if (keep is not null && root.SurvivesLoad) { keep.Add(root); continue; }
             root.DestroyNow();
         }
-        scene.IsLoaded = false;
     }
 
     public void Dispose()

@@ -215,6 +215,20 @@ public abstract class Unit : Behaviour, IObjectInitable, IPlacable
         OnDie?.Invoke(this);
     }
 
+    /// <summary>
+    /// A fighting unit destroyed in play (a soldier who boarded an enemy that the next stage clears away) is
+    /// lost to its ship as a dead one is; otherwise its ship would go on counting it and charging it losses.
+    /// A scene's unload takes everything at once and is no death.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (!Enable || !GameObject.Scene.IsLoaded) return;
+        Enable = false;
+        if (currentContainer is not null && ReferenceEquals(currentContainer.Placable, this)) currentContainer.Placable = null;
+        currentContainer = null;
+        OnDie?.Invoke(this);
+    }
+
     // ---- helpers for the attack steps ----
 
     /// <summary>An action that always may go on and does nothing: holds a unit still while it is busy elsewhere.</summary>

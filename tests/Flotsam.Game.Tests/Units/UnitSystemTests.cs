@@ -222,4 +222,27 @@ public sealed class UnitSystemTests : IDisposable
         Assert.False(soldier.IsInit);
         Assert.Empty(_game.Log.Errors);
     }
+
+    [Fact]
+    public void A_soldier_destroyed_while_aboard_another_object_is_lost_to_its_ship_and_never_charged_again()
+    {
+        var world = UnitWorld.Ship(2, player: true);
+        _game.Frames(1);
+        var boarder = UnitWorld.Board(world, 0);
+        var stayer = UnitWorld.Board(world, 1);
+        int deaths = 0;
+        boarder.OnDie += _ => deaths++;
+        // the soldier crossed onto an enemy that the next stage then clears away, soldier and all
+        var enemy = new GameObject("Stage enemy");
+        boarder.Transform.SetParent(enemy.Transform, true);
+        EngineObject.Destroy(enemy);
+        _game.Frames(2);
+
+        Assert.True(boarder.IsDestroyed);
+        Assert.Equal(1, deaths);
+        Assert.Equal([stayer], world.Units.Units);
+        Assert.Contains(boarder, world.Units.DeadUnits);
+        Assert.Equal(1, Counters.Get("playerUnits"));
+        Assert.Equal(0, _game.Runtime.ErrorCount);
+    }
 }
