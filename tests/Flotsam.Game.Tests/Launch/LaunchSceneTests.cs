@@ -57,7 +57,7 @@ public sealed partial class LaunchSceneTests
         var info = w.Info;
         w.F.Until(() => w.Shows(info.privacyPanel), "the privacy prompt", 90);
         var shown = w.Texts().ToList();
-        foreach (string text in new[] { "User Agreement and Privacy Policy", "Privacy Policy", "User Agreement", "Accept", "Decline and quit", "Permissions", "Continue", "Log in again", "Healthy gaming advice" })
+        foreach (string text in new[] { "Privacy and terms", "Privacy Policy", "User Agreement", "Accept", "Decline and quit", "Permissions", "Continue", "Log in again", "Healthy gaming advice" })
             Assert.Contains(text, shown);
         Assert.Contains(shown, t => t.StartsWith("Welcome to Flotsam! Before you play", StringComparison.Ordinal));
 

@@ -88,14 +88,15 @@ public sealed class LaunchScreens
 
     private static Image BuildAdvisory(Transform parent)
     {
-        var panel = UIFactory.Image(parent, "Health advisory", new Color(0f, 0f, 0f, 0.35f), new Vector2(1000, 250), 24f);
-        panel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1000, 250), new Vector2(0.5f, 0f));
+        // room for four lines: the English advice takes more than the Chinese two
+        var panel = UIFactory.Image(parent, "Health advisory", new Color(0f, 0f, 0f, 0.35f), new Vector2(1000, 290), 24f);
+        panel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1000, 290), new Vector2(0.5f, 0f));
         panel.RaycastTarget = false;
         var heading = UIFactory.Text(panel.Transform, "Heading", LaunchTexts.AdvisoryTitle, 44f, TextAnchor.MiddleCenter, new Vector2(960, 70));
         heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(960, 70), new Vector2(0.5f, 1f));
         heading.Color = new Color(1f, 0.86f, 0.45f);
-        var lines = UIFactory.Text(panel.Transform, "Text", LaunchTexts.Advisory, 36f, TextAnchor.MiddleCenter, new Vector2(960, 150));
-        lines.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(960, 150), new Vector2(0.5f, 0f));
+        var lines = UIFactory.Text(panel.Transform, "Text", LaunchTexts.Advisory, 36f, TextAnchor.MiddleCenter, new Vector2(960, 190));
+        lines.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(960, 190), new Vector2(0.5f, 0f));
         lines.Color = s_body;
         return panel;
     }
@@ -127,7 +128,7 @@ public sealed class LaunchScreens
     {
         var box = Box(parent, "Privacy", new Vector2(940, 840));
         Heading(box, LaunchTexts.PrivacyTitle);
-        Body(box, LaunchTexts.Privacy, -170f, 230f);
+        Body(box, LaunchTexts.Privacy, -162f, 238f);
         PrivacyLink = Link(box, "Privacy link", LaunchTexts.PrivacyLink, -0.24f);
         AgreementLink = Link(box, "Agreement link", LaunchTexts.AgreementLink, 0.24f);
         Note(box, LaunchTexts.PrivacyNote, 205f);
@@ -136,6 +137,8 @@ public sealed class LaunchScreens
         Decline = UIFactory.Button(box.Transform, "Quit", LaunchTexts.Decline, null, new Vector2(400, 130));
         Decline.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(215, 60), new Vector2(400, 130), new Vector2(0.5f, 0f));
         Decline.GetComponent<Image>()!.Color = s_quiet;
+        // the longer of the two answers, in either language
+        Decline.GetComponentInChildren<Text>()!.FontSize = 44f;
         Privacy = box.GameObject.AddComponent<UIPanel>();
         Privacy.FirstSelected = Accept;
         box.GameObject.SetActive(false);
@@ -174,7 +177,8 @@ public sealed class LaunchScreens
 
     private static void Body(RectTransform box, string text, float top, float height)
     {
-        var t = UIFactory.Text(box.Transform, "Text", text, 44f, TextAnchor.UpperLeft, new Vector2(840, height));
+        // five lines of English in the privacy prompt's room
+        var t = UIFactory.Text(box.Transform, "Text", text, 40f, TextAnchor.UpperLeft, new Vector2(840, height));
         t.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, top), new Vector2(840, height), new Vector2(0.5f, 1f));
         t.Color = s_body;
     }
