@@ -8,7 +8,8 @@ namespace Flotsam.Game.Localization;
 /// it and turns the text of every text widget of the scene, hidden ones included, from its key into the
 /// translation; widgets the scene builds after it are turned when the scene starts. A widget whose text
 /// is no key keeps it. A file that is missing or broken is reported in one line and the first file is
-/// used; a key given twice keeps its first value, with a warning.
+/// used; a key given twice keeps its first value, with a warning. Look-ups from code over a scene without
+/// a manager read the run's language from the game's files, chosen the same way (<see cref="Localize"/>).
 /// </summary>
 public sealed class LocalizationManager : Behaviour
 {
