@@ -8,7 +8,8 @@ namespace Flotsam.Game.Localization;
 /// it and turns the text of every text widget of the scene, hidden ones included, from its key into the
 /// translation; widgets the scene builds after it are turned when the scene starts. A widget whose text
 /// is no key keeps it. A file that is missing or broken is reported in one line and the first file is
-/// used; a key given twice keeps its first value, with a warning.
+/// used; a key given twice keeps its first value, with a warning. Look-ups from code over a scene without
+/// a manager read the run's language from the game's files, chosen the same way (<see cref="Localize"/>).
 /// </summary>
 public sealed class LocalizationManager : Behaviour
 {
@@ -42,8 +43,14 @@ public sealed class LocalizationManager : Behaviour
     /// <summary>The file in use.</summary>
     public LanguageFile? Language => _lang;
 
-    /// <summary>The translation of <paramref name="key"/> in the current scene; the key itself without a manager or a translation.</summary>
-    public static string Localize(string key) => SceneLocalization?.GetLocalizetedValue(key) ?? key;
+    /// <summary>
+    /// The translation of <paramref name="key"/> in the current scene; in a scene without a manager (the advertisement
+    /// overlay over a developer scene, say) in the run's language; the key itself without a translation.
+    /// </summary>
+    public static string Localize(string key) => SceneLocalization?.GetLocalizetedValue(key) ?? RunTable.Current.Get(key);
+
+    /// <summary>The name of the language file this run shows: the scene manager's, else the one the run chooses from the game's files.</summary>
+    public static string RunLanguage => SceneLocalization?.Language?.Name ?? RunTable.Current.Language;
 
     protected override void Awake()
     {
@@ -75,55 +82,80 @@ public sealed class LocalizationManager : Behaviour
 
     private void ChooseLanguage()
     {
-        if (_libLang.Count == 0) return;
+        if (_libLang.Count > 0) _lang = Choose(_libLang, AskedLanguage());
+    }
+
+    /// <summary>The language the player or the run asked for (a registered choice, else --lang over settings.json); null for the system's.</summary>
+    private static string? AskedLanguage()
+    {
         var rt = Runtime.Current;
         // a choice a test or a tool registered wins; else the player's (--lang over settings.json)
         string? name = rt.TryService<LanguageChoice>(out var choice) ? choice.Name
             : rt.TryService<UserSettings>(out var settings) ? settings.Language : null;
-        string? asked = string.IsNullOrWhiteSpace(name) ? null : name.Trim();
+        return string.IsNullOrWhiteSpace(name) ? null : name.Trim();
+    }
+
+    /// <summary>The file of <paramref name="asked"/>, or of the system's language when null; the first file when none fits.</summary>
+    private static LanguageFile Choose(List<LanguageFile> files, string? asked)
+    {
         if (asked is null)
         {
             string system = SystemLanguage.Current();
             Log.Info($"System language: {system}");
-            _lang = _libLang.FirstOrDefault(f => f.Name == system) ?? _libLang[0];
-            return;
+            return files.FirstOrDefault(f => f.Name == system) ?? files[0];
         }
-        _lang = Find(asked);
-        if (_lang is not null) return;
-        _lang = _libLang[0];
-        Log.Warning($"There is no language \"{asked}\" (the game has {string.Join(", ", _libLang.Select(f => f.Name))}); it shows {_lang.Name}");
+        if (Find(files, asked) is { } found) return found;
+        Log.Warning($"There is no language \"{asked}\" (the game has {string.Join(", ", files.Select(f => f.Name))}); it shows {files[0].Name}");
+        return files[0];
     }
 
-    /// <summary>A file by its name (any case) or by a locale code such as "zh" or "en_GB".</summary>
-    private LanguageFile? Find(string asked) =>
-        _libLang.FirstOrDefault(f => string.Equals(f.Name, asked, StringComparison.OrdinalIgnoreCase))
-        ?? (SystemLanguage.FromLocale(asked) is { } byCode ? _libLang.FirstOrDefault(f => f.Name == byCode) : null);
+    /// <summary>A file by its name (any case), by the start of one name ("Chinese") or by a locale code such as "zh" or "en_GB".</summary>
+    private static LanguageFile? Find(List<LanguageFile> files, string asked)
+    {
+        if (files.FirstOrDefault(f => string.Equals(f.Name, asked, StringComparison.OrdinalIgnoreCase)) is { } byName) return byName;
+        if (SystemLanguage.FromLocale(asked) is { } byCode && files.FirstOrDefault(f => f.Name == byCode) is { } byLocale) return byLocale;
+        var starting = files.Where(f => f.Name.StartsWith(asked, StringComparison.OrdinalIgnoreCase)).Take(2).ToList();
+        return starting.Count == 1 ? starting[0] : null;
+    }
 
     /// <summary>Reads the chosen file again into a fresh table; on failure the first file, and with neither, no table at all.</summary>
     public void LoadLang()
     {
-        _localizedText = new Dictionary<string, string>(StringComparer.Ordinal);
         isReady = false;
         if (_libLang.Count == 0)
         {
+            _localizedText = new Dictionary<string, string>(StringComparer.Ordinal);
             Log.Error($"Localization {Name}: there are no language files; texts keep their keys");
             return;
         }
-        var chosen = _lang ?? _libLang[0];
-        var fallback = _libLang[0];
-        if (Read(chosen, chosen == fallback ? null : fallback) is { } items) _lang = chosen;
+        (_localizedText, var used) = Load(_libLang, _lang ?? _libLang[0]);
+        if (used is null) return;
+        _lang = used;
+        isReady = true;
+    }
+
+    /// <summary>
+    /// The table of <paramref name="chosen"/>, else of the first file, with the file it came from; an empty table and no
+    /// file when neither can be read. A key given twice keeps its first value, with a warning.
+    /// </summary>
+    private static (Dictionary<string, string> Table, LanguageFile? File) Load(List<LanguageFile> files, LanguageFile chosen)
+    {
+        var table = new Dictionary<string, string>(StringComparer.Ordinal);
+        var fallback = files[0];
+        LanguageFile used;
+        if (Read(chosen, chosen == fallback ? null : fallback) is { } items) used = chosen;
         else if (chosen != fallback && Read(fallback, null) is { } fallbackItems)
         {
             items = fallbackItems;
-            _lang = fallback;
+            used = fallback;
         }
-        else return;
+        else return (table, null);
         foreach (var item in items)
         {
-            if (!_localizedText.TryAdd(item.Key, item.Value))
-                Log.Warning($"{LocalizationData.Kind} {_lang.FileName}: key \"{item.Key}\" is given again; its first value is kept");
+            if (!table.TryAdd(item.Key, item.Value))
+                Log.Warning($"{LocalizationData.Kind} {used.FileName}: key \"{item.Key}\" is given again; its first value is kept");
         }
-        isReady = true;
+        return (table, used);
     }
 
     private static List<LocalizationItem>? Read(LanguageFile file, LanguageFile? fallback)
@@ -146,6 +178,46 @@ public sealed class LocalizationManager : Behaviour
             if (text.IsDestroyed || !_translated.Add(text)) continue;
             string value = GetLocalizetedValue(text.Value);
             if (value != ErrorValue) text.Value = value;
+        }
+    }
+
+    /// <summary>
+    /// The run's language table, for look-ups in a scene without a manager: the game's files, chosen as a scene's manager
+    /// chooses, read once and again only when the asked language changes.
+    /// </summary>
+    private sealed class RunTable
+    {
+        private Dictionary<string, string>? _table;
+        private string? _asked;
+        private string _language = SystemLanguage.English;
+
+        public static RunTable Current => Runtime.Current.Service<RunTable>();
+
+        public string Language
+        {
+            get
+            {
+                Refresh();
+                return _language;
+            }
+        }
+
+        public string Get(string key)
+        {
+            ArgumentNullException.ThrowIfNull(key);
+            Refresh();
+            return _table!.TryGetValue(key, out var value) ? value : key;
+        }
+
+        private void Refresh()
+        {
+            string? asked = AskedLanguage();
+            if (_table is not null && asked == _asked) return;
+            _asked = asked;
+            var files = ShippedLanguages.Select(LanguageFile.Shipped).ToList();
+            var (table, used) = Load(files, Choose(files, asked));
+            _table = table;
+            _language = used?.Name ?? files[0].Name;
         }
     }
 

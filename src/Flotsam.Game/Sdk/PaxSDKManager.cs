@@ -9,7 +9,7 @@ namespace Flotsam.Game.Sdk;
 /// takes the SDK's JSON callbacks through <see cref="AndroidCallGame"/> and <see cref="NativeCallGame"/>.
 /// <para>The game's start-up makes it (<see cref="EnsureCreated"/>) whatever scene a run opens, and it
 /// survives every scene load. Without the Java side every call is skipped, except the rewarded request,
-/// which shows the toast "暂无广告！".</para>
+/// which shows the toast "暂无广告！" (in the run's language).</para>
 /// <para>The cool-downs and the full-video routine run on unscaled time: a menu that pauses the game must
 /// not freeze them. Reward and resume callbacks still pending when a scene goes are dropped with it.</para>
 /// </summary>
@@ -17,10 +17,13 @@ public sealed class PaxSDKManager : Behaviour
 {
     public const string ObjectName = "PaxSDKManager";
     public const string FirstTimeKey = "FirstTime_Dren";
-    public const string NoAdsToast = "暂无广告！";
+    public const string NoAdsToastKey = "NO_ADS";
     public const float InterstitialCooldown = 20f;
     public const float RewardCooldown = 2f;
     public const float ReCallBannerDelay = 11f;
+
+    /// <summary>The toast of a rewarded request without the Java side, in the run's language ("暂无广告！").</summary>
+    public static string NoAdsToast => Localization.LocalizationManager.Localize(NoAdsToastKey);
 
     /// <summary>How much of a callback's text goes into a log line.</summary>
     public const int LoggedTextLength = 200;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Flotsam.Game.Localization;
 
 namespace Flotsam.Game.Sdk;
 
@@ -10,7 +11,7 @@ namespace Flotsam.Game.Sdk;
 /// Then it logs in through the publisher's SDK while the loading bar fills (one <see cref="TimrUP"/> per
 /// tick, at the pace the launch scene sets), and the main scene opens once the bar is full and the SDK
 /// has reported the login. A login not reported within 1.5 s leaves the player on the launch screen with
-/// the toast "请先进行实名验证，才能进入游戏！" and the button that logs in again; the bar holds at 99 %.
+/// the toast "请先进行实名验证，才能进入游戏！" (in the run's language) and the button that logs in again; the bar holds at 99 %.
 /// <para>The screens and buttons are the launch scene's (it sets the fields and binds the buttons to
 /// <see cref="UserAccect"/>, <see cref="PermissionsButton"/>, <see cref="LoginAgain"/>, <see cref="OpenUrl"/>,
 /// <see cref="OpenUrl2"/> and <see cref="Quit"/>).</para>
@@ -18,11 +19,23 @@ namespace Flotsam.Game.Sdk;
 public sealed class UserInfo : Behaviour
 {
     public const string FirstPlayKey = "FirstPlay";
-    public const string LoginToast = "请先进行实名验证，才能进入游戏！";
-    public const string LoadingPrefix = "加载：";
+
+    /// <summary>The keys of the flow's own texts: the loading bar ("{0}" the percentage), the toast after a login that
+    /// was not reported, the two pages' names and the toasts about a page (none configured, or where to read it).</summary>
+    public const string LoadingKey = "LOADING", LoginToastKey = "LOGIN_REQUIRED", PrivacyPageKey = "PRIVACY",
+        AgreementPageKey = "AGREEMENT", NoPageKey = "NO_PAGE", OpenInBrowserKey = "OPEN_IN_BROWSER";
+
+    public static IReadOnlyList<string> Keys { get; } = [LoadingKey, LoginToastKey, PrivacyPageKey, AgreementPageKey, NoPageKey, OpenInBrowserKey];
     public const float AdvisoryDelay = 1f;
     public const float PermissionDelay = 0.5f;
     public const float LoginWait = 1.5f;
+
+    /// <summary>The toast after a login that was not reported, in the run's language ("请先进行实名验证，才能进入游戏！").</summary>
+    public static string LoginToast => LocalizationManager.Localize(LoginToastKey);
+
+    /// <summary>The loading bar's text at <paramref name="percent"/>, in the run's language ("加载：45%").</summary>
+    public static string LoadingText(float percent) =>
+        Format(LocalizationManager.Localize(LoadingKey), percent.ToString("F0", CultureInfo.InvariantCulture));
 
     /// <summary>The percentage at which the bar is full enough for the main scene to open.</summary>
     public const float FullAt = 99f;
@@ -207,7 +220,7 @@ public sealed class UserInfo : Behaviour
     private void OpenMainScene()
     {
         if (async is null || async.AllowSceneActivation) return;
-        if (sliderText is { IsDestroyed: false } text) text.Value = LoadingPrefix + "100%";
+        if (sliderText is { IsDestroyed: false } text) text.Value = LoadingText(100f);
         if (slider is { IsDestroyed: false } bar) bar.Value = 1f;
         async.AllowSceneActivation = true;
         Log.Info($"Launch: opening {MainScene}");
@@ -216,17 +229,17 @@ public sealed class UserInfo : Behaviour
     private void ShowProgress()
     {
         if (sliderText is { IsDestroyed: false } text)
-            text.Value = LoadingPrefix + curentNum.ToString("F0", CultureInfo.InvariantCulture) + "%";
+            text.Value = LoadingText(curentNum);
         if (slider is { IsDestroyed: false } bar) bar.Value = curentNum / 100f;
     }
 
     // ---- the links and the way out ----
 
     /// <summary>Opens the privacy policy in the browser.</summary>
-    public void OpenUrl() => Open(PrivacyAddress, "隐私政策");
+    public void OpenUrl() => Open(PrivacyAddress, PrivacyPageKey);
 
     /// <summary>Opens the user agreement in the browser.</summary>
-    public void OpenUrl2() => Open(AgreementAddress, "用户协议");
+    public void OpenUrl2() => Open(AgreementAddress, AgreementPageKey);
 
     /// <summary>Quits the game.</summary>
     public void Quit()
@@ -235,18 +248,26 @@ public sealed class UserInfo : Behaviour
         Application.Quit();
     }
 
-    private static void Open(string? address, string page)
+    private static void Open(string? address, string pageKey)
     {
+        string page = LocalizationManager.Localize(pageKey);
         if (string.IsNullOrEmpty(address))
         {
-            Log.Warning($"Launch: no address for the {page} page");
-            GameTools.AndroidToast($"暂无{page}页面");
+            Log.Warning($"Launch: no address for the {pageKey} page");
+            GameTools.AndroidToast(Format(LocalizationManager.Localize(NoPageKey), page));
             return;
         }
         // where no browser opens, the player is told where to read it
-        string lookThere = $"请在浏览器中打开{page}：{address}";
+        string lookThere = Format(LocalizationManager.Localize(OpenInBrowserKey), page, address);
         if (!Runtime.Current.Service<Browser>().Open(address, () => GameTools.AndroidToast(lookThere)))
             GameTools.AndroidToast(lookThere);
+    }
+
+    /// <summary>A translation with its "{0}", "{1}" filled in: replaced rather than formatted, so that a translation with other braces shows as it is.</summary>
+    private static string Format(string text, params string[] values)
+    {
+        for (int i = 0; i < values.Length; i++) text = text.Replace("{" + i.ToString(CultureInfo.InvariantCulture) + "}", values[i], StringComparison.Ordinal);
+        return text;
     }
 
     private static void SetActive(GameObject? go, bool active)

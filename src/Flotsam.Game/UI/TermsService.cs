@@ -1,3 +1,4 @@
+using Flotsam.Game.Localization;
 using Flotsam.Game.Sdk;
 
 namespace Flotsam.Game.UI;
@@ -29,6 +30,7 @@ public sealed class TermsService : Behaviour
     public void TermsofService()
     {
         if (!Runtime.Current.Service<Browser>().Open(TermsAddress))
-            GameTools.AndroidToast(TermsAddress.Length > 0 ? TermsAddress : "暂无服务条款页面");
+            GameTools.AndroidToast(TermsAddress.Length > 0 ? TermsAddress
+                : LocalizationManager.Localize("NO_PAGE").Replace("{0}", LocalizationManager.Localize("TERMS"), StringComparison.Ordinal));
     }
 }

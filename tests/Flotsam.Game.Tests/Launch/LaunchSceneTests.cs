@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Flotsam.Game.Content;
 using Flotsam.Game.Content.Scenes.Launch;
+using Flotsam.Game.Localization;
 using Flotsam.Game.Sdk;
 
 namespace Flotsam.Game.Tests.Launch;
@@ -44,6 +45,48 @@ public sealed partial class LaunchSceneTests
         w.F.Until(() => w.On(LaunchWorld.Gameplay), "the game's scene", 150);
         Assert.Empty(w.F.Log.Errors);
         Assert.Equal(1, PlayerPrefs.GetInt(UserInfo.FirstPlayKey));
+    }
+
+    [GeneratedRegex(@"\p{IsCJKUnifiedIdeographs}|\p{IsCJKSymbolsandPunctuation}|\p{IsHalfwidthandFullwidthForms}")]
+    private static partial Regex Chinese();
+
+    [Fact]
+    public void With_the_English_file_the_launch_screen_its_prompts_and_its_toasts_are_in_English()
+    {
+        using var w = LaunchWorld.Start(loginFails: true, language: SystemLanguage.English);
+        var info = w.Info;
+        w.F.Until(() => w.Shows(info.privacyPanel), "the privacy prompt", 90);
+        var shown = w.Texts().ToList();
+        foreach (string text in new[] { "Privacy and terms", "Privacy Policy", "User Agreement", "Accept", "Decline and quit", "Permissions", "Continue", "Log in again", "Healthy gaming advice" })
+            Assert.Contains(text, shown);
+        Assert.Contains(shown, t => t.StartsWith("Welcome to Flotsam! Before you play", StringComparison.Ordinal));
+
+        // headless there is no browser: the toast names the page in English
+        w.Tap("Privacy link");
+        Assert.StartsWith("Open the Privacy policy in a browser: http", Toasts.Current?.Text ?? "", StringComparison.Ordinal);
+        Toasts.Service.Clear();
+        w.Tap("Accept");
+        w.F.Until(() => w.Shows(info.Permissions), "the permission prompt", 40);
+        w.Tap("Continue");
+        w.F.Seconds(2.7f);
+        Assert.Equal("Please complete the real-name check before you play!", Toasts.Current?.Text);
+        w.F.Seconds(6f);
+        Assert.Equal("Loading 99%", info.sliderText!.Value);
+
+        // nothing of the screen is left in Chinese, and no text shows a key in place of its translation
+        Assert.DoesNotContain(w.Texts(), t => Chinese().IsMatch(t) || LaunchTexts.All.Contains(t));
+        Assert.Empty(w.F.Log.Warnings);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.ChineseSimplified, "不同意并退出")]
+    [InlineData("zh_CN", "不同意并退出")]
+    [InlineData(SystemLanguage.English, "Decline and quit")]
+    public void The_players_language_setting_is_known_on_the_first_launch_screen(string setting, string decline)
+    {
+        using var w = LaunchWorld.Start(language: null, settingsLanguage: setting);
+        w.F.Until(() => w.Shows(w.Info.privacyPanel), "the privacy prompt", 90);
+        Assert.Equal(decline, w.Button("Quit").GetComponentInChildren<Text>()!.Value);
     }
 
     [Fact]
@@ -135,7 +178,7 @@ public sealed partial class LaunchSceneTests
         w.F.Until(() => w.Shows(w.Info.privacyPanel), "the privacy prompt", 90);
 
         // headless there is no browser: the toast gives the address
-        w.Tap("《隐私政策》");
+        w.Tap("Privacy link");
         Assert.Contains(legal.Privacy, Toasts.Current?.Text ?? "", StringComparison.Ordinal);
 
         var opened = new List<string>();
@@ -147,8 +190,8 @@ public sealed partial class LaunchSceneTests
             return true;
         };
         Toasts.Service.Clear();
-        w.Tap("《用户协议》");
-        w.Tap("《隐私政策》");
+        w.Tap("Agreement link");
+        w.Tap("Privacy link");
         Assert.Equal([legal.UserAgreement, legal.Privacy], opened);
         Assert.Null(Toasts.Current);
         // a browser that starts and then fails sends the player to the address too

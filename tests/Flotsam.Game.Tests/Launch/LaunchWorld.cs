@@ -1,5 +1,6 @@
 using Flotsam.Game.Content;
 using Flotsam.Game.Content.Scenes.Launch;
+using Flotsam.Game.Localization;
 using Flotsam.Game.Sdk;
 using Flotsam.Game.Sdk.Desktop;
 
@@ -22,10 +23,17 @@ internal sealed class LaunchWorld : IDisposable
 
     public UserInfo Info => SceneManager.ActiveScene.FindFirst<UserInfo>() ?? throw new InvalidOperationException("the launch screen is not open");
 
-    public static LaunchWorld Start(bool loginFails = false, bool autoplay = false, bool returning = false)
+    /// <summary>
+    /// The launch of a fresh run in <paramref name="language"/> (a choice registered for the run; null: none), or with
+    /// <paramref name="settingsLanguage"/> as the player's setting in settings.json.
+    /// </summary>
+    public static LaunchWorld Start(bool loginFails = false, bool autoplay = false, bool returning = false,
+        string? language = SystemLanguage.ChineseSimplified, string? settingsLanguage = null)
     {
         var w = new LaunchWorld(new GameFixture());
         var rt = w.Rt;
+        if (language is not null) rt.SetService(new LanguageChoice { Name = language });
+        if (settingsLanguage is not null) rt.Service<UserSettings>().Language = settingsLanguage;
         rt.Scenes.Register(Gameplay, LaunchBindings.GameplayBuildIndex, _ => new GameObject("Sea camera").AddComponent<Camera>());
         rt.SetService(GameConfig.Load(GameConfig.ShippedPath));
         rt.SetService(new DesktopPublisherOptions { LoginFails = loginFails, Ads = AdsMode.Instant });
@@ -48,6 +56,9 @@ internal sealed class LaunchWorld : IDisposable
     public void Tap(string button) => F.Tap(Button(button));
 
     public int LogCount(string text) => F.Log.Count(text);
+
+    /// <summary>The texts the launch screen shows or holds, hidden ones too.</summary>
+    public IEnumerable<string> Texts() => SceneManager.ActiveScene.FindAll<Text>(includeInactive: true).Select(t => t.Value);
 
     public void Dispose() => F.Dispose();
 }

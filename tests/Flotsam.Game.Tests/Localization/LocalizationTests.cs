@@ -1,10 +1,17 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
+using Flotsam.Game.Balance.Unlock;
+using Flotsam.Game.Balance.Unlock.Towers;
+using Flotsam.Game.Content;
+using Flotsam.Game.Content.Scenes.Launch;
 using Flotsam.Game.Loading;
 using Flotsam.Game.Localization;
+using Flotsam.Game.Sdk;
+using Flotsam.Game.Sdk.Desktop;
 
 namespace Flotsam.Game.Tests.Localization;
 
-public sealed class LocalizationTests : IDisposable
+public sealed partial class LocalizationTests : IDisposable
 {
     private readonly GameFixture _f = new();
 
@@ -49,6 +56,7 @@ public sealed class LocalizationTests : IDisposable
     [InlineData("zh", "ChineseSimplified", null)]
     [InlineData("zh_TW.UTF-8", "ChineseSimplified", null)]
     [InlineData("en-GB", "English", null)]
+    [InlineData("Chinese", "ChineseSimplified", null)]
     [InlineData("Klingon", "English", "There is no language \"Klingon\"")]
     [InlineData("de", "English", "There is no language \"de\"")]
     public void The_asked_language_picks_its_file_and_one_without_a_file_falls_back_to_the_first(string asked, string expected, string? warning)
@@ -205,5 +213,52 @@ public sealed class LocalizationTests : IDisposable
                 + $"only in {files[i].Name} {string.Join(", ", keys[i].Except(keys[0]))}");
         }
         foreach (var key in new[] { "LEVEL", "STAGECLEAR", "DEFEAT", "RAFTS", "CREW", "SUNK" }) Assert.Contains(key, keys[0]);
+    }
+
+    /// <summary>Names in capitals that the game's code writes in quotes and that are no texts: objects, variables, save keys, rules.</summary>
+    private static readonly HashSet<string> s_notTexts =
+    [
+        "BG", "HUD", "FLOTSAM", "FLOTSAM_CONTENT_DIR", "LANG", "LANGUAGE", "LC_ALL", "LC_MESSAGES", "POSIX", "USE_VIP_HAT_PLAYER",
+        "ZQ_ENENT", "PP", "F0", "F1", "CA1000", "CA1710", "TILE_",
+    ];
+
+    [GeneratedRegex(@"(?<![@$\w])""([A-Z][A-Z0-9]*(?:_[A-Z0-9]+)*_?)""")]
+    private static partial Regex CapitalName();
+
+    [Fact]
+    public void Every_key_the_code_looks_up_is_in_both_shipped_files()
+    {
+        var files = LocalizationManager.ShippedLanguages.Select(LanguageFile.Shipped)
+            .Select(f => (f.FileName, Keys: ContentLoader.LoadFile<LocalizationData>(f.Path, LocalizationData.Kind).Items.Select(i => i.Key).ToHashSet(StringComparer.Ordinal)))
+            .ToList();
+        _ = UnlockContent.Current; // the unlock screens' own table of texts
+        string source = GameSource();
+        var used = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (string path in Directory.GetFiles(source, "*.cs", SearchOption.AllDirectories))
+        {
+            if (path.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)) continue;
+            foreach (Match m in CapitalName().Matches(System.IO.File.ReadAllText(path)))
+            {
+                string name = m.Groups[1].Value;
+                if (name.Length > 1 && !s_notTexts.Contains(name) && !UnlockTexts.Current.Contains(name)) used.TryAdd(name, Path.GetRelativePath(source, path));
+            }
+        }
+        // the keys the screens name through their tables
+        foreach (string key in LaunchTexts.All.Concat(AdOverlay.Keys.All).Concat(UserInfo.Keys)
+            .Append(TowerCard.UnlockedKey).Append(TowerCard.LockedKey).Append(PaxSDKManager.NoAdsToastKey))
+            used.TryAdd(key, "a key table");
+        Assert.True(used.Count > 50, $"only {used.Count} keys were found in {source}: the sources were not read");
+        foreach (var (file, keys) in files)
+        {
+            var missing = used.Where(u => !keys.Contains(u.Key)).Select(u => $"{u.Key} ({u.Value})").ToList();
+            Assert.True(missing.Count == 0, $"{file} lacks keys the code uses: {string.Join(", ", missing)}");
+        }
+    }
+
+    private static string GameSource()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (System.IO.File.Exists(Path.Combine(dir.FullName, "Flotsam.sln"))) return Path.Combine(dir.FullName, "src", "Flotsam.Game");
+        throw new InvalidOperationException($"no Flotsam.sln above {AppContext.BaseDirectory}");
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Flotsam.Game.Ads;
+using Flotsam.Game.Localization;
 using Flotsam.Game.Sdk;
 using Flotsam.Game.Sdk.Desktop;
 
@@ -38,6 +39,24 @@ public sealed class DesktopPublisherTests
         Assert.Equal(100, money);
         Assert.Equal(Constants.FUNCTION_AD_SUCCESS, w.Manager.message?.function);
         Assert.Equal(1, Counters.Get("adsRewarded"));
+    }
+
+    [Theory]
+    [InlineData("English", "Advertisement · reward", "Reward in <color=#FFD54A>3</color> s", "Skip (no reward)", "<color=#FFD54A>Reward earned!</color>", "Close")]
+    [InlineData("ChineseSimplified", "广告 · 奖励", "<color=#FFD54A>3</color> 秒后获得奖励", "跳过（无奖励）", "<color=#FFD54A>已获得奖励！</color>", "关闭")]
+    public void The_overlay_speaks_the_runs_language_over_a_scene_without_a_translator(string language, string title, string countdown, string skip, string earned, string close)
+    {
+        using var w = SdkWorld.WithPublisher(Simulated());
+        Assert.Null(LocalizationManager.SceneLocalization);
+        w.Rt.SetService(new LanguageChoice { Name = language });
+        var overlay = w.Publisher!.Overlay;
+        AdvertManager.ShowRewardAd("more_money_on_end_stage");
+        Assert.Equal(title, overlay.TitleText);
+        Assert.Equal(countdown, overlay.CountdownText);
+        Assert.Equal(skip, overlay.CloseText);
+        w.Seconds(3.05f);
+        Assert.Equal(earned, overlay.CountdownText);
+        Assert.Equal(close, overlay.CloseText);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Flotsam.Game.Ads;
 using Flotsam.Game.Balance.Unlock;
 using Flotsam.Game.Balance.Unlock.Towers;
+using Flotsam.Game.Localization;
 
 namespace Flotsam.Game.Tests.Unlock;
 
@@ -42,6 +43,20 @@ public sealed class TowerCardTests
             Assert.True(owned.UnlockedMarker.ActiveSelf);
             Assert.Equal(Color.White, owned.IconTint);
         }
+    }
+
+    [Theory]
+    [InlineData("English", "Unlocked", "Unlock")]
+    [InlineData("ChineseSimplified", "解锁", "未解锁")]
+    public void The_cards_marker_and_ad_button_speak_the_runs_language(string language, string unlocked, string locked)
+    {
+        using var w = UnlockSea.Open(level: 1, playerHas: [1], screens: true);
+        Runtime.Current.SetService(new LanguageChoice { Name = language });
+        var card = CardOf(w, w.Order[0]);
+        card.IsUnlocked = false;
+        Assert.Equal(locked, card.AdsUnlockButton.GetComponentsInChildren<Text>(true).Single(t => t.Value.Length > 0).Value);
+        card.IsUnlocked = true;
+        Assert.Equal(unlocked, card.UnlockedMarker.GetComponentInChildren<Text>(true)!.Value);
     }
 
     [Fact]

@@ -1,11 +1,10 @@
-using System.Globalization;
+using Flotsam.Game.Localization;
 
 namespace Flotsam.Game.Balance.Unlock;
 
 /// <summary>
-/// The unlock screens' texts by key ("LEVEL", a building's name and line of information) in English and Chinese, and
-/// which of the two this run shows: the settings' language when one is set ("Chinese…" or "zh…" picks Chinese),
-/// else the system's. A key without a text reads as itself, so a missing text shows up on screen rather than failing.
+/// The unlock screens' texts by key ("LEVEL", a building's name and line of information) in English and Chinese, shown
+/// in the run's language (the one the language files show: the player's choice, else the system's). A key without a text reads as itself, so a missing text shows up on screen rather than failing.
 /// </summary>
 public sealed class UnlockTexts
 {
@@ -14,17 +13,8 @@ public sealed class UnlockTexts
     /// <summary>The texts of the running game.</summary>
     public static UnlockTexts Current => Runtime.Current.Service<UnlockTexts>();
 
-    /// <summary>Whether this run shows the Chinese texts.</summary>
-    public bool Chinese
-    {
-        get
-        {
-            string? language = Runtime.Current.Service<UserSettings>().Language;
-            return language is null
-                ? CultureInfo.CurrentUICulture.TwoLetterISOLanguageName == "zh"
-                : language.StartsWith("Chinese", StringComparison.OrdinalIgnoreCase) || language.StartsWith("zh", StringComparison.OrdinalIgnoreCase);
-        }
-    }
+    /// <summary>Whether this run shows the Chinese texts: the run's language, as the scene's language files show it.</summary>
+    public static bool Chinese => LocalizationManager.RunLanguage == SystemLanguage.ChineseSimplified;
 
     /// <summary>Sets the texts of <paramref name="key"/>, over any earlier ones.</summary>
     public void Set(string key, string en, string zh)

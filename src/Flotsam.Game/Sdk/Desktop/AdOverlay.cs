@@ -1,3 +1,6 @@
+using System.Globalization;
+using Flotsam.Game.Localization;
+
 namespace Flotsam.Game.Sdk.Desktop;
 
 /// <summary>
@@ -14,7 +17,9 @@ public sealed class AdOverlay : Behaviour
     private static readonly Color s_gold = new(1f, 0.84f, 0.3f);
     private static readonly Color s_skip = new(0.45f, 0.5f, 0.58f);
 
+    private Text _badge = null!;
     private Text _title = null!;
+    private Text _tagline = null!;
     private Text _countdown = null!;
     private Text _closeLabel = null!;
     private Image _closeImage = null!;
@@ -48,7 +53,8 @@ public sealed class AdOverlay : Behaviour
 
         var badge = UIFactory.Image(card.Transform, "Badge", s_gold, null, 14f);
         badge.RectTransform.Place(new Vector2(0f, 1f), new Vector2(50, -50), new Vector2(110, 66));
-        var badgeText = UIFactory.Text(badge.Transform, "Text", "AD", 44f);
+        overlay._badge = UIFactory.Text(badge.Transform, "Text", "", 44f);
+        var badgeText = overlay._badge;
         badgeText.RectTransform.Stretch();
         badgeText.Color = new Color(0.2f, 0.12f, 0.02f);
         overlay._title = UIFactory.Text(card.Transform, "Title", "", 50f, TextAnchor.MiddleLeft);
@@ -66,7 +72,8 @@ public sealed class AdOverlay : Behaviour
             tile.OutlineWidth = 3f;
             tile.OutlineColor = new Color(0.3f, 0.18f, 0.08f);
         }
-        var tagline = UIFactory.Text(picture.Transform, "Tagline", "Join rafts, crew them, sink every ship", 46f, TextAnchor.MiddleCenter, new Vector2(740, 120));
+        overlay._tagline = UIFactory.Text(picture.Transform, "Tagline", "", 46f, TextAnchor.MiddleCenter, new Vector2(740, 120));
+        var tagline = overlay._tagline;
         tagline.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(740, 120), new Vector2(0.5f, 0f));
 
         overlay._countdown = UIFactory.Text(card.Transform, "Countdown", "", 58f);
@@ -96,12 +103,15 @@ public sealed class AdOverlay : Behaviour
         Showing = kind;
         Remaining = kind == AdKind.Interstitial ? 0f : MathF.Max(0f, seconds);
         _closed = closed;
-        _title.Value = kind switch
+        // the overlay outlives the scenes: its texts are looked up when it shows, in the run's language
+        _badge.Value = Localize(Keys.Badge);
+        _tagline.Value = Localize(Keys.Tagline);
+        _title.Value = Localize(kind switch
         {
-            AdKind.Rewarded => "Advertisement · reward",
-            AdKind.FullVideo => "Advertisement · video",
-            _ => "Advertisement",
-        };
+            AdKind.Rewarded => Keys.TitleReward,
+            AdKind.FullVideo => Keys.TitleVideo,
+            _ => Keys.Title,
+        });
         _shownSecond = -1;
         Refresh();
         GameObject.SetActive(true);
@@ -135,15 +145,32 @@ public sealed class AdOverlay : Behaviour
         _shownSecond = second;
         bool done = second == 0;
         var kind = Showing;
+        string seconds = Gold(second.ToString(CultureInfo.InvariantCulture));
         _countdown.Value = (kind, done) switch
         {
-            (AdKind.Rewarded, false) => $"Reward in <color=#FFD54A>{second}</color> s",
-            (AdKind.Rewarded, true) => "<color=#FFD54A>Reward earned!</color>",
-            (AdKind.FullVideo, false) => $"Video ends in <color=#FFD54A>{second}</color> s",
-            (AdKind.FullVideo, true) => "Video finished",
-            _ => "Close it whenever you like",
+            (AdKind.Rewarded, false) => Localize(Keys.RewardIn).Replace("{0}", seconds, StringComparison.Ordinal),
+            (AdKind.Rewarded, true) => Gold(Localize(Keys.RewardEarned)),
+            (AdKind.FullVideo, false) => Localize(Keys.VideoEndsIn).Replace("{0}", seconds, StringComparison.Ordinal),
+            (AdKind.FullVideo, true) => Localize(Keys.VideoDone),
+            _ => Localize(Keys.CloseAnyTime),
         };
-        _closeLabel.Value = done ? "Close" : kind == AdKind.Rewarded ? "Skip (no reward)" : "Skip";
+        _closeLabel.Value = Localize(done ? Keys.Close : kind == AdKind.Rewarded ? Keys.SkipNoReward : Keys.Skip);
         _closeImage.Color = done ? UIFactory.ButtonColor : s_skip;
+    }
+
+    private static string Localize(string key) => LocalizationManager.Localize(key);
+
+    private static string Gold(string text) => "<color=#FFD54A>" + text + "</color>";
+
+    /// <summary>The overlay's texts as keys of the language files; "{0}" in a countdown is the seconds left.</summary>
+    public static class Keys
+    {
+        public const string Badge = "AD", Title = "AD_TITLE", TitleReward = "AD_TITLE_REWARD", TitleVideo = "AD_TITLE_VIDEO",
+            Tagline = "AD_TAGLINE", RewardIn = "AD_REWARD_IN", RewardEarned = "AD_REWARD_EARNED", VideoEndsIn = "AD_VIDEO_ENDS_IN",
+            VideoDone = "AD_VIDEO_DONE", CloseAnyTime = "AD_CLOSE_ANY_TIME", Close = "CLOSE", Skip = "AD_SKIP",
+            SkipNoReward = "AD_SKIP_NO_REWARD", Banner = "AD_BANNER";
+
+        public static IReadOnlyList<string> All { get; } =
+            [Badge, Title, TitleReward, TitleVideo, Tagline, RewardIn, RewardEarned, VideoEndsIn, VideoDone, CloseAnyTime, Close, Skip, SkipNoReward, Banner];
     }
 }

@@ -22,18 +22,28 @@ public sealed class BannerStrip : Behaviour
         var badge = UIFactory.Image(strip.Transform, "Badge", new Color(1f, 0.84f, 0.3f), null, 10f);
         badge.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(30, 0), new Vector2(90, 56));
         badge.RaycastTarget = false;
-        var badgeText = UIFactory.Text(badge.Transform, "Text", "AD", 38f);
+        var badgeText = UIFactory.Text(badge.Transform, "Text", "", 38f);
         badgeText.RectTransform.Stretch();
         badgeText.Color = new Color(0.2f, 0.12f, 0.02f);
-        var text = UIFactory.Text(strip.Transform, "Text", "FLOTSAM · join rafts, sink ships", 48f, TextAnchor.MiddleLeft, new Vector2(880, Height));
+        var text = UIFactory.Text(strip.Transform, "Text", "", 48f, TextAnchor.MiddleLeft, new Vector2(880, Height));
         text.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(880, Height));
         text.Color = new Color(0.1f, 0.14f, 0.22f);
         var banner = strip.GameObject.AddComponent<BannerStrip>();
+        banner._badge = badgeText;
+        banner._text = text;
         strip.GameObject.SetActive(false);
         return banner;
     }
 
-    public void Show() => GameObject.SetActive(true);
+    private Text _badge = null!, _text = null!;
+
+    /// <summary>Shows the strip, its texts in the run's language (it outlives the scenes, so they are looked up as it shows).</summary>
+    public void Show()
+    {
+        _badge.Value = Localization.LocalizationManager.Localize(AdOverlay.Keys.Badge);
+        _text.Value = Localization.LocalizationManager.Localize(AdOverlay.Keys.Banner);
+        GameObject.SetActive(true);
+    }
 
     public void Hide() => GameObject.SetActive(false);
 }

@@ -5,14 +5,20 @@ namespace Flotsam.Game.Balance.Unlock.Towers;
 /// <summary>
 /// One building on the tower list: its icon (white when the player has it, tinted grey when not), the marker of an
 /// unlocked building ("解锁"), and for a locked one either the level it is offered on (a level still ahead) or the
-/// button that unlocks it by rewarded ad ("未解锁"). When the ad is rewarded the icon fades to white, and after that the
+/// button that unlocks it by rewarded ad ("未解锁"); the words are in the run's language. When the ad is rewarded the icon fades to white, and after that the
 /// card's button does nothing more.
 /// </summary>
 public sealed class TowerCard : Behaviour
 {
-    public const string UnlockedText = "解锁";
-    public const string LockedText = "未解锁";
+    /// <summary>The keys of the marker's and the ad button's words (in Chinese "解锁" and "未解锁").</summary>
+    public const string UnlockedKey = "TOWER_UNLOCKED", LockedKey = "TOWER_LOCKED";
     public const string LevelKey = "LEVEL";
+
+    /// <summary>The marker's word in the run's language.</summary>
+    public static string UnlockedText => Localization.LocalizationManager.Localize(UnlockedKey);
+
+    /// <summary>The ad button's word in the run's language.</summary>
+    public static string LockedText => Localization.LocalizationManager.Localize(LockedKey);
 
     public static readonly Color DefaultLockedTint = new(0.5f, 0.5f, 0.5f, 1f);
 

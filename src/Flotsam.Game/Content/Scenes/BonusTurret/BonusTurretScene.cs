@@ -65,6 +65,8 @@ public static class BonusTurretScene
         camera.Transform.SetPositionAndRotation(setUpPose.Position, setUpPose.Rotation);
 
         BonusTurretProps.BuildBeach(look);
+        // the translator before the screens, which look their texts up as they are built
+        new GameObject("Localization").AddComponent<Localization.LocalizationManager>();
         var screens = BonusTurretScreens.Build();
 
         // the turret models, one an upgrade level, and what they share: the aim point, the zone and the laser

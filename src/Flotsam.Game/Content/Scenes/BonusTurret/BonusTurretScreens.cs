@@ -98,7 +98,7 @@ public sealed class BonusTurretScreens : Behaviour
         Joystick = UIFactory.Joystick(hud.Transform, "Joystick", 0.42f);
         // the stick rests off to the right, clear of the turret, under a right thumb
         Joystick.RestPosition = new Vector2(0.8f, 0.34f);
-        var hint = UIFactory.Text(hud.Transform, "Hint", "Drag left and right to aim, hold to fire", 42f);
+        var hint = UIFactory.Text(hud.Transform, "Hint", L("BONUS_TURRET_HINT"), 42f);
         hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(1000f, 70f), new Vector2(0.5f, 0f));
         hint.Color = new Color(1f, 1f, 1f, 0.85f);
         hint.OutlineWidth = 2f;
@@ -106,18 +106,18 @@ public sealed class BonusTurretScreens : Behaviour
         var bars = UIFactory.Image(hud.Transform, "Bars", s_bar, new Vector2(620f, 200f), 28f);
         bars.RaycastTarget = false;
         bars.RectTransform.Place(new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(620f, 200f), new Vector2(0f, 1f));
-        RaidersFill = Bar(bars.Transform, "Raiders", Color.Hex("#E5533D"), -22f);
-        TurretFill = Bar(bars.Transform, "Turret", Color.Hex("#4CC26A"), -110f);
+        RaidersFill = Bar(bars.Transform, "Raiders", L("BONUS_TURRET_RAIDERS"), Color.Hex("#E5533D"), -22f);
+        TurretFill = Bar(bars.Transform, "Turret", L("BONUS_TURRET_TURRET"), Color.Hex("#4CC26A"), -110f);
         hud.GameObject.SetActive(false);
     }
 
     /// <summary>A labelled bar whose fill is scaled along x from its left end; gives the fill.</summary>
-    private static Transform Bar(Transform parent, string label, Color fill, float y)
+    private static Transform Bar(Transform parent, string name, string label, Color fill, float y)
     {
-        var text = UIFactory.Text(parent, label + " label", label, 38f, TextAnchor.MiddleLeft, new Vector2(560f, 46f));
+        var text = UIFactory.Text(parent, name + " label", label, 38f, TextAnchor.MiddleLeft, new Vector2(560f, 46f));
         text.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, y), new Vector2(560f, 46f), new Vector2(0f, 1f));
         text.OutlineWidth = 2f;
-        var back = UIFactory.Image(parent, label + " bar", new Color(1f, 1f, 1f, 0.18f), new Vector2(560f, 30f), 15f);
+        var back = UIFactory.Image(parent, name + " bar", new Color(1f, 1f, 1f, 0.18f), new Vector2(560f, 30f), 15f);
         back.RaycastTarget = false;
         back.RectTransform.Place(new Vector2(0f, 1f), new Vector2(30f, y - 50f), new Vector2(560f, 30f), new Vector2(0f, 1f));
         var bar = UIFactory.Image(back.Transform, "Fill", fill, null, 15f);
@@ -158,28 +158,28 @@ public sealed class BonusTurretScreens : Behaviour
         var panel = UIFactory.Panel(canvas, "Set-up", new Vector2(1000f, 1010f));
         panel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(1000f, 1010f), new Vector2(0.5f, 0f));
         SetUpPanel = panel.GameObject.AddComponent<UIPanel>();
-        var title = UIFactory.Text(panel.Transform, "Title", "Turret Range", 84f);
+        var title = UIFactory.Text(panel.Transform, "Title", L("BONUS_TURRET_TITLE"), 84f);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(940f, 110f), new Vector2(0.5f, 1f));
         title.Color = s_gold;
         title.OutlineWidth = 3f;
-        var line = UIFactory.Text(panel.Transform, "Goal", "Hold the beach: every raider shot down is a coin", 40f);
+        var line = UIFactory.Text(panel.Transform, "Goal", L("BONUS_TURRET_GOAL"), 40f);
         line.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(920f, 60f), new Vector2(0.5f, 1f));
 
         var card = UIFactory.Image(panel.Transform, "Upgrade", s_cardColor, new Vector2(900f, 560f), 30f);
         card.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -220f), new Vector2(900f, 560f), new Vector2(0.5f, 1f));
         UpgradeCard = card.GameObject;
-        var heading = UIFactory.Text(card.Transform, "Heading", "Upgrade the turret", 48f);
+        var heading = UIFactory.Text(card.Transform, "Heading", L("BONUS_TURRET_UPGRADE_TITLE"), 48f);
         heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(860f, 70f), new Vector2(0.5f, 1f));
         (CurrentTower, CurrentHealth, CurrentDamage) = TowerColumn(card.Transform, "Now", 0.25f);
         (NextTower, NextHealth, NextDamage) = TowerColumn(card.Transform, "Next", 0.75f);
         var arrow = UIFactory.Text(card.Transform, "Arrow", "\u2192", 110f);
         arrow.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(160f, 130f), new Vector2(0.5f, 1f));
         arrow.Color = s_gold;
-        UpgradeButton = UIFactory.Button(card.Transform, "Upgrade button", "Upgrade", null, new Vector2(560f, 120f));
+        UpgradeButton = UIFactory.Button(card.Transform, "Upgrade button", L("BONUS_TURRET_UPGRADE"), null, new Vector2(560f, 120f));
         UpgradeButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(560f, 120f), new Vector2(0.5f, 0f));
         AdBadge(UpgradeButton.Transform);
 
-        StartButton = UIFactory.Button(panel.Transform, "Start", "Start", null, new Vector2(640f, 150f));
+        StartButton = UIFactory.Button(panel.Transform, "Start", L("BONUS_TURRET_START"), null, new Vector2(640f, 150f));
         StartButton.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(640f, 150f), new Vector2(0.5f, 0f));
         StartButton.GetComponentInChildren<Text>()!.FontSize = 72f;
         SetUpPanel.FirstSelected = StartButton;
@@ -194,8 +194,8 @@ public sealed class BonusTurretScreens : Behaviour
         var picture = UIFactory.Image(frame.Transform, "Picture", Color.White, new Vector2(190f, 190f));
         picture.RaycastTarget = false;
         picture.PreserveAspect = true;
-        var health = Stat(card, name + " health", "Health", x, -318f);
-        var damage = Stat(card, name + " damage", "Damage", x, -370f);
+        var health = Stat(card, name + " health", L("HEALTH"), x, -318f);
+        var damage = Stat(card, name + " damage", L("DAMAGE"), x, -370f);
         return (picture, health, damage);
     }
 
@@ -218,23 +218,23 @@ public sealed class BonusTurretScreens : Behaviour
         var panel = UIFactory.Panel(canvas, "Result", new Vector2(940f, 1060f));
         panel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(940f, 1060f), new Vector2(0.5f, 0f));
         ResultPanel = panel.GameObject.AddComponent<UIPanel>();
-        var won = UIFactory.Text(panel.Transform, "Victory", "Beach held!", 92f);
+        var won = UIFactory.Text(panel.Transform, "Victory", L("BONUS_TURRET_WON"), 92f);
         won.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(880f, 130f), new Vector2(0.5f, 1f));
         won.Color = s_gold;
         won.OutlineWidth = 4f;
         WinTitle = won.GameObject;
-        var lost = UIFactory.Text(panel.Transform, "Defeat", "Turret destroyed", 86f);
+        var lost = UIFactory.Text(panel.Transform, "Defeat", L("BONUS_TURRET_LOST"), 86f);
         lost.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(880f, 130f), new Vector2(0.5f, 1f));
         lost.Color = Color.Hex("#FF6B5A");
         lost.OutlineWidth = 4f;
         LoseTitle = lost.GameObject;
         LoseTitle.SetActive(false);
 
-        TimeText = ResultRow(panel.Transform, "Time", "Time", "s", -230f);
-        KillsText = ResultRow(panel.Transform, "Kills", "Raiders shot", "", -340f);
+        TimeText = ResultRow(panel.Transform, "Time", L("BONUS_TURRET_TIME"), L("BONUS_TURRET_SECONDS"), -230f);
+        KillsText = ResultRow(panel.Transform, "Kills", L("BONUS_TURRET_KILLS"), "", -340f);
 
-        (PlainPayout, PlainCoins) = PayoutButton(panel.Transform, "Collect", "Collect", UIFactory.ButtonColor, 300f, ad: false);
-        (DoubledPayout, DoubledCoins) = PayoutButton(panel.Transform, "Double", "Double", Color.Hex("#5BD17A"), 110f, ad: true);
+        (PlainPayout, PlainCoins) = PayoutButton(panel.Transform, "Collect", L("BONUS_TURRET_COLLECT"), UIFactory.ButtonColor, 300f, ad: false);
+        (DoubledPayout, DoubledCoins) = PayoutButton(panel.Transform, "Double", L("BONUS_TURRET_DOUBLE"), Color.Hex("#5BD17A"), 110f, ad: true);
         PlainPayout.GetComponent<Image>()!.Color = Color.Hex("#E8E4DA");
         ResultPanel.FirstSelected = DoubledPayout;
         panel.GameObject.SetActive(false);
@@ -290,8 +290,11 @@ public sealed class BonusTurretScreens : Behaviour
         var badge = UIFactory.Image(button, "Ad", new Color(0.12f, 0.12f, 0.16f, 0.9f), new Vector2(120f, 70f), 16f);
         badge.RaycastTarget = false;
         badge.RectTransform.Place(a, at ?? new Vector2(-24f, 0f), new Vector2(120f, 70f), new Vector2(a.X, 0.5f));
-        var text = UIFactory.Text(badge.Transform, "Label", "\u25B6 AD", 38f);
+        var text = UIFactory.Text(badge.Transform, "Label", "\u25B6 " + L("AD"), 38f);
         text.RectTransform.Stretch();
         text.Color = Color.White;
     }
+
+    /// <summary>A text of the screens in the run's language.</summary>
+    private static string L(string key) => Localization.LocalizationManager.Localize(key);
 }

@@ -30,6 +30,9 @@ public static class LaunchScene
         ArgumentNullException.ThrowIfNull(scene);
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.BackgroundColor = s_sea;
+        // the translator first, so that what the screens look up while they are built is in the run's language too;
+        // the texts built with their keys turn when the scene starts
+        new GameObject("Localization").AddComponent<Localization.LocalizationManager>();
         var canvas = UIFactory.Canvas("Launch");
         var screens = LaunchScreens.Build(canvas);
 

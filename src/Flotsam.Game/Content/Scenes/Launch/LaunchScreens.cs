@@ -2,9 +2,10 @@ namespace Flotsam.Game.Content.Scenes.Launch;
 
 /// <summary>
 /// The launch screen's layout, back to front: the game's title over a small raft; the health advisory
-/// along the bottom; in the middle the loading bar with its "加载：NN%" text (clear of the toasts) and,
+/// along the bottom; in the middle the loading bar with its "加载：NN%" ("Loading NN%") text (clear of the toasts) and,
 /// after a failed login, the button that logs in again above it; and the two prompts in the middle, the privacy terms (its two page links,
-/// accept and quit) and the permission note (continue). Everything but the title starts hidden: the flow
+/// accept and quit) and the permission note (continue). Every text is a key of the language files (<see cref="LaunchTexts"/>),
+/// which the scene's translator turns into the run's language. Everything but the title starts hidden: the flow
 /// (<see cref="Sdk.UserInfo"/>) shows what the player is at.
 /// </summary>
 public sealed class LaunchScreens
@@ -79,7 +80,7 @@ public sealed class LaunchScreens
         var name = UIFactory.Text(parent, "Title", "Flotsam", 150f, TextAnchor.MiddleCenter, new Vector2(1000, 200));
         name.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(1000, 200), new Vector2(0.5f, 0.5f));
         name.OutlineWidth = 6f;
-        var tagline = UIFactory.Text(parent, "Tagline", "漂流舰队 · 拼船海战", 54f, TextAnchor.MiddleCenter, new Vector2(1000, 90));
+        var tagline = UIFactory.Text(parent, "Tagline", LaunchTexts.Tagline, 54f, TextAnchor.MiddleCenter, new Vector2(1000, 90));
         tagline.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -522), new Vector2(1000, 90), new Vector2(0.5f, 0.5f));
         tagline.Color = new Color(1f, 0.86f, 0.45f);
         tagline.OutlineWidth = 3f;
@@ -87,14 +88,15 @@ public sealed class LaunchScreens
 
     private static Image BuildAdvisory(Transform parent)
     {
-        var panel = UIFactory.Image(parent, "Health advisory", new Color(0f, 0f, 0f, 0.35f), new Vector2(1000, 250), 24f);
-        panel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1000, 250), new Vector2(0.5f, 0f));
+        // room for four lines: the English advice takes more than the Chinese two
+        var panel = UIFactory.Image(parent, "Health advisory", new Color(0f, 0f, 0f, 0.35f), new Vector2(1000, 290), 24f);
+        panel.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 40), new Vector2(1000, 290), new Vector2(0.5f, 0f));
         panel.RaycastTarget = false;
         var heading = UIFactory.Text(panel.Transform, "Heading", LaunchTexts.AdvisoryTitle, 44f, TextAnchor.MiddleCenter, new Vector2(960, 70));
         heading.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(960, 70), new Vector2(0.5f, 1f));
         heading.Color = new Color(1f, 0.86f, 0.45f);
-        var lines = UIFactory.Text(panel.Transform, "Text", LaunchTexts.Advisory, 36f, TextAnchor.MiddleCenter, new Vector2(960, 150));
-        lines.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(960, 150), new Vector2(0.5f, 0f));
+        var lines = UIFactory.Text(panel.Transform, "Text", LaunchTexts.Advisory, 36f, TextAnchor.MiddleCenter, new Vector2(960, 190));
+        lines.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 14), new Vector2(960, 190), new Vector2(0.5f, 0f));
         lines.Color = s_body;
         return panel;
     }
@@ -104,7 +106,7 @@ public sealed class LaunchScreens
         Loading = UIFactory.Element(parent.Transform, "Loading", new Vector2(900, 170));
         // above the toasts, which come up near the bottom
         Loading.Place(new Vector2(0.5f, 0f), new Vector2(0, 640), new Vector2(900, 170), new Vector2(0.5f, 0f));
-        BarText = UIFactory.Text(Loading.Transform, "Text", Sdk.UserInfo.LoadingPrefix + "0%", 50f, TextAnchor.MiddleCenter, new Vector2(900, 80));
+        BarText = UIFactory.Text(Loading.Transform, "Text", Sdk.UserInfo.LoadingText(0f), 50f, TextAnchor.MiddleCenter, new Vector2(900, 80));
         BarText.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(900, 80), new Vector2(0.5f, 1f));
         BarText.OutlineWidth = 3f;
         Bar = UIFactory.ProgressBar(Loading.Transform, "Bar", 0f, new Vector2(860, 56));
@@ -126,15 +128,17 @@ public sealed class LaunchScreens
     {
         var box = Box(parent, "Privacy", new Vector2(940, 840));
         Heading(box, LaunchTexts.PrivacyTitle);
-        Body(box, LaunchTexts.Privacy, -170f, 230f);
-        PrivacyLink = Link(box, LaunchTexts.PrivacyLink, -0.24f);
-        AgreementLink = Link(box, LaunchTexts.AgreementLink, 0.24f);
+        Body(box, LaunchTexts.Privacy, -162f, 238f);
+        PrivacyLink = Link(box, "Privacy link", LaunchTexts.PrivacyLink, -0.24f);
+        AgreementLink = Link(box, "Agreement link", LaunchTexts.AgreementLink, 0.24f);
         Note(box, LaunchTexts.PrivacyNote, 205f);
         Accept = UIFactory.Button(box.Transform, "Accept", LaunchTexts.Accept, null, new Vector2(400, 130));
         Accept.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-215, 60), new Vector2(400, 130), new Vector2(0.5f, 0f));
         Decline = UIFactory.Button(box.Transform, "Quit", LaunchTexts.Decline, null, new Vector2(400, 130));
         Decline.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(215, 60), new Vector2(400, 130), new Vector2(0.5f, 0f));
         Decline.GetComponent<Image>()!.Color = s_quiet;
+        // the longer of the two answers, in either language
+        Decline.GetComponentInChildren<Text>()!.FontSize = 44f;
         Privacy = box.GameObject.AddComponent<UIPanel>();
         Privacy.FirstSelected = Accept;
         box.GameObject.SetActive(false);
@@ -144,8 +148,7 @@ public sealed class LaunchScreens
     {
         var box = Box(parent, "Permissions", new Vector2(940, 640));
         Heading(box, LaunchTexts.PermissionTitle);
-        Body(box, LaunchTexts.Permission, -170f, 200f);
-        Note(box, LaunchTexts.PermissionNote, 200f);
+        Body(box, LaunchTexts.Permission, -170f, 250f);
         Continue = UIFactory.Button(box.Transform, "Continue", LaunchTexts.Continue, null, new Vector2(480, 130));
         Continue.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(480, 130), new Vector2(0.5f, 0f));
         Permission = box.GameObject.AddComponent<UIPanel>();
@@ -174,7 +177,8 @@ public sealed class LaunchScreens
 
     private static void Body(RectTransform box, string text, float top, float height)
     {
-        var t = UIFactory.Text(box.Transform, "Text", text, 44f, TextAnchor.UpperLeft, new Vector2(840, height));
+        // five lines of English in the privacy prompt's room
+        var t = UIFactory.Text(box.Transform, "Text", text, 40f, TextAnchor.UpperLeft, new Vector2(840, height));
         t.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, top), new Vector2(840, height), new Vector2(0.5f, 1f));
         t.Color = s_body;
     }
@@ -186,9 +190,9 @@ public sealed class LaunchScreens
         t.Color = s_note;
     }
 
-    private static Button Link(RectTransform box, string label, float across)
+    private static Button Link(RectTransform box, string name, string label, float across)
     {
-        var b = UIFactory.Button(box.Transform, label, label, null, new Vector2(400, 100));
+        var b = UIFactory.Button(box.Transform, name, label, null, new Vector2(400, 100));
         b.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(across * 900f, 330), new Vector2(400, 100), new Vector2(0.5f, 0f));
         // a link reads as text: no plate, the label in the link colour (the plate still takes the press)
         b.GetComponent<Image>()!.Color = new Color(1f, 1f, 1f, 0.06f);
