@@ -41,6 +41,12 @@ public static class RunReport
             w.WriteNumber("exceptions", rt.ExceptionCount);
             foreach (var name in CounterNames) w.WriteNumber(name, Counters.Get(name));
             w.WriteNumber("level", rt.Service<PlayerPrefsStore>().GetInt(LevelKey, 0));
+            // scene name → times loaded over the whole run
+            w.WriteStartObject("scenesLoadedByName");
+            foreach (var (name, value) in Counters.All.Where(kv => kv.Key.StartsWith(SceneManagerState.ScenesLoadedPrefix, StringComparison.Ordinal))
+                         .OrderBy(kv => kv.Key, StringComparer.Ordinal))
+                w.WriteNumber(name[SceneManagerState.ScenesLoadedPrefix.Length..], value);
+            w.WriteEndObject();
             w.WriteStartObject("counters");
             foreach (var (name, value) in Counters.All.OrderBy(kv => kv.Key, StringComparer.Ordinal)) w.WriteNumber(name, value);
             w.WriteEndObject();

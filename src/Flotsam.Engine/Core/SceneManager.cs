@@ -51,6 +51,9 @@ public sealed class SceneManagerState
 
     public int LoadCount { get; private set; }
 
+    /// <summary>Each scene's loads are counted under this prefix and its name ("scenesLoaded.Gameplay").</summary>
+    public const string ScenesLoadedPrefix = "scenesLoaded.";
+
     public void Register(string name, int buildIndex, Action<Scene> build)
     {
         var e = new SceneEntry(name, buildIndex, build);
@@ -120,6 +123,7 @@ public sealed class SceneManagerState
         foreach (var go in keep) MoveToScene(go, old, scene);
         LoadCount++;
         Counters.Increment("scenesLoaded");
+        Counters.Increment(ScenesLoadedPrefix + entry.Name);
         try { entry.Build(scene); }
         // broken content stops the load: the scene does not start and the caller gets the report
         catch (Exception e) when (e is not InvalidDataException) { Runtime.ReportException(e, $"scene {entry.Name}"); }

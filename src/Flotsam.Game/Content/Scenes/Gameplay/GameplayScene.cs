@@ -89,10 +89,13 @@ public static class GameplayScene
             var panel = screens.Upgrades;
             List<Button> buttons =
                 [ui.StartButton, panel.HpUpgradeButton!, panel.DpUpgradeButton!, panel.MoreUnitButton!, menu.RewardMoney!,
-                 menu.RewardRevive!, offer.Take, menu.NextButton!];
+                 menu.RewardRevive!, offer.Take, menu.NextButton!, screens.RestartButton];
             // the rate-the-game prompt, over the menu, is answered "later" first
             menu.OnRateUsShown += prompt => buttons.Insert(0, prompt.Buttons[prompt.CancelIndex]);
-            flowObject.AddComponent<LaunchScreenBot>().Buttons = buttons;
+            var bot = flowObject.AddComponent<LaunchScreenBot>();
+            bot.Buttons = buttons;
+            // the whole game from the launch screen: the start screen's choices and the tower offer are planned
+            if (WholeGameTour.Current is { } tour) bot.Planner = new StartScreenPlanner(ui, shop, offer, tour);
         }
         // last, so that it finds every text the scene has made
         new GameObject("Localization").AddComponent<Localization.LocalizationManager>();
