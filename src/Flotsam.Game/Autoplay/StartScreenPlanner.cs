@@ -143,12 +143,12 @@ public sealed class StartScreenPlanner
         if (_steps.Count == 0) Current = null;
     }
 
-    /// <summary>Chooses what to do on the start screen now and lays out its presses.</summary>
-    public Errand Plan()
+    /// <summary>Chooses what to do on the start screen now (or does <paramref name="errand"/>) and lays out its presses.</summary>
+    public Errand Plan(Errand? errand = null)
     {
         _steps.Clear();
         _stepWaited = 0f;
-        var errand = Choose();
+        errand ??= Choose();
         switch (errand)
         {
             case Errand.Base:
@@ -175,9 +175,9 @@ public sealed class StartScreenPlanner
         // an errand on the screen ends with the start of the stage
         if (errand is not (Errand.Base or Errand.SeaBonus)) _steps.Enqueue(_ui.StartButton);
         Current = errand;
-        _history.Add(errand);
+        _history.Add(errand.Value);
         Log.Info($"Bot: on the start screen: {errand}");
-        return errand;
+        return errand.Value;
     }
 
     /// <summary>Drops the errand under way (a test, or a screen that went away).</summary>
