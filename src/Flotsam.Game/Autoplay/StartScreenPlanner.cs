@@ -1,6 +1,3 @@
-using Flotsam.Game.Content;
-using Flotsam.Game.Content.Screens;
-
 namespace Flotsam.Game.Autoplay;
 
 /// <summary>
@@ -25,9 +22,7 @@ public sealed class StartScreenPlanner
     /// <summary>The chance that the bot takes a tower offer (by advertisement) rather than declining it.</summary>
     public const float TakeOfferChance = 0.6f;
 
-    private readonly StartScreenLayout _ui;
-    private readonly TowerShopScreen? _shop;
-    private readonly TowerOfferScreen? _offer;
+    private readonly StartScreenControls _ui;
     private readonly WholeGameTour _tour;
     private readonly HashSet<Selectable> _owned = [];
     private readonly Queue<Selectable> _steps = new();
@@ -39,17 +34,14 @@ public sealed class StartScreenPlanner
     private float _offerWaited;
     private float _settle;
 
-    public StartScreenPlanner(StartScreenLayout ui, TowerShopScreen? shop, TowerOfferScreen? offer, WholeGameTour tour)
+    public StartScreenPlanner(StartScreenControls ui, WholeGameTour tour)
     {
         ArgumentNullException.ThrowIfNull(ui);
         ArgumentNullException.ThrowIfNull(tour);
-        (_ui, _shop, _offer, _tour) = (ui, shop, offer, tour);
+        (_ui, _tour) = (ui, tour);
         Own(ui.StartButton, ui.ShopButton, ui.BaseButton, ui.SeaBonusButton, ui.HatOn, ui.HatOff, ui.SettingsButton,
-            ui.CloseSettings, ui.Sound, ui.Vibro, ui.Water, ui.ResetButton, ui.GameCentre, ui.PrivacyLink, ui.AgreementLink);
-        foreach (var b in ui.ColourButtons) Own(b);
-        foreach (var b in ui.TileButtons) Own(b);
-        if (shop is not null) Own(shop.Back, shop.LevelButton);
-        if (offer is not null) Own(offer.Take, offer.Skip);
+            ui.CloseSettings, ui.ShopBack, ui.ShopLevel, ui.TakeOffer, ui.SkipOffer);
+        Own([.. ui.ColourButtons, .. ui.TileButtons, .. ui.Toggles, .. ui.Never]);
     }
 
     /// <summary>The errand under way, null between showings of the start screen.</summary>
@@ -71,19 +63,19 @@ public sealed class StartScreenPlanner
     public void Tick(float dt)
     {
         _next.Clear();
-        if (_offer is not null && Shows(_offer.Root))
+        if (Shows(_ui.Offer) && _ui.TakeOffer is { } takeButton && _ui.SkipOffer is { } skipButton)
         {
             if (_offerChoice is null)
             {
                 bool take = Random.Value < TakeOfferChance;
-                _offerChoice = take ? _offer.Take : _offer.Skip;
+                _offerChoice = take ? takeButton : skipButton;
                 Log.Info($"Bot: {(take ? "takes" : "declines")} the tower offer");
             }
-            if (_offerAnswered && (_offerWaited += dt) > StepPatience && !ReferenceEquals(_offerChoice, _offer.Skip))
+            if (_offerAnswered && (_offerWaited += dt) > StepPatience && !ReferenceEquals(_offerChoice, skipButton))
             {
                 // an offer still open long after it was taken (no advertisement came) is declined instead
                 Log.Warning($"Bot: the tower offer is still open {StepPatience:0} s after it was taken; declining it");
-                (_offerChoice, _offerAnswered) = (_offer.Skip, false);
+                (_offerChoice, _offerAnswered) = (skipButton, false);
             }
             if (!_offerAnswered) _next.Add(_offerChoice);
             return;
@@ -158,18 +150,18 @@ public sealed class StartScreenPlanner
                 _steps.Enqueue(_ui.SeaBonusButton!);
                 break;
             case Errand.Shop:
-                _steps.Enqueue(_ui.ShopButton);
+                _steps.Enqueue(_ui.ShopButton!);
                 // now and then a look at the level's place in the list before going back
-                if (Random.Value < 0.5f) _steps.Enqueue(_shop!.LevelButton);
-                _steps.Enqueue(_shop!.Back);
+                if (Random.Value < 0.5f && _ui.ShopLevel is { } level) _steps.Enqueue(level);
+                _steps.Enqueue(_ui.ShopBack!);
                 break;
             case Errand.Skin:
                 _steps.Enqueue(PickSkin()!);
                 break;
             case Errand.Settings:
-                _steps.Enqueue(_ui.SettingsButton);
+                _steps.Enqueue(_ui.SettingsButton!);
                 _steps.Enqueue(PickToggle());
-                _steps.Enqueue(_ui.CloseSettings);
+                _steps.Enqueue(_ui.CloseSettings!);
                 break;
         }
         // an errand on the screen ends with the start of the stage
@@ -199,11 +191,11 @@ public sealed class StartScreenPlanner
             return Random.Value < 0.5f ? Errand.Base : Errand.SeaBonus;
         }
         float roll = Random.Value;
-        if (roll < ShopChance && _shop is not null && Usable(_ui.ShopButton)) return Errand.Shop;
+        if (roll < ShopChance && _ui.ShopBack is not null && Usable(_ui.ShopButton)) return Errand.Shop;
         roll -= ShopChance;
         if (roll >= 0f && roll < SkinChance && PickSkin() is not null) return Errand.Skin;
         roll -= SkinChance;
-        if (roll >= 0f && roll < SettingsChance && Usable(_ui.SettingsButton)) return Errand.Settings;
+        if (roll >= 0f && roll < SettingsChance && _ui.Toggles.Count > 0 && _ui.CloseSettings is not null && Usable(_ui.SettingsButton)) return Errand.Settings;
         return Errand.Start;
     }
 
@@ -216,22 +208,20 @@ public sealed class StartScreenPlanner
         for (int i = 0; i < _ui.TileButtons.Count; i++)
             if (Usable(_ui.TileButtons[i]) && UI.SkinChoice.IsUnlocked(UI.RaftMeshSkinManager.UnlockedKey, i)) owned.Add(_ui.TileButtons[i]);
         // the hat shows one button at a time: on, or off again
-        if (Usable(_ui.HatOn)) owned.Add(_ui.HatOn);
-        else if (Usable(_ui.HatOff)) owned.Add(_ui.HatOff);
+        if (_ui.HatOn is { } on && Usable(on)) owned.Add(on);
+        else if (_ui.HatOff is { } off && Usable(off)) owned.Add(off);
         return owned.Count == 0 ? null : owned[Random.Range(0, owned.Count)];
     }
 
     /// <summary>A harmless setting to flip: one left off by an earlier visit first (back on), else any of the three.</summary>
     private Toggle PickToggle()
     {
-        Toggle[] toggles = [_ui.Sound, _ui.Vibro, _ui.Water];
-        foreach (var t in toggles)
+        foreach (var t in _ui.Toggles)
             if (!t.IsOn) return t;
-        return toggles[Random.Range(0, toggles.Length)];
+        return _ui.Toggles[Random.Range(0, _ui.Toggles.Count)];
     }
 
-    private bool StartScreenShows() => Shows(_ui.Screen.GameObject) && Usable(_ui.StartButton) && !Shows(_ui.Settings.GameObject)
-        && (_shop is null || !Shows(_shop.Root));
+    private bool StartScreenShows() => Shows(_ui.Screen) && Usable(_ui.StartButton) && !Shows(_ui.SettingsPanel) && !Shows(_ui.Shop);
 
     private static int SavedLevel => PlayerPrefs.GetInt(UI.StartScreen.LevelKey);
 

@@ -95,7 +95,7 @@ public static class GameplayScene
             var bot = flowObject.AddComponent<LaunchScreenBot>();
             bot.Buttons = buttons;
             // the whole game from the launch screen: the start screen's choices and the tower offer are planned
-            if (WholeGameTour.Current is { } tour) bot.Planner = new StartScreenPlanner(ui, shop, offer, tour);
+            if (WholeGameTour.Current is { } tour) bot.Planner = new StartScreenPlanner(GameplayBindings.BotControls(ui, shop, offer), tour);
         }
         // last, so that it finds every text the scene has made
         new GameObject("Localization").AddComponent<Localization.LocalizationManager>();
