@@ -5,7 +5,8 @@ namespace Flotsam.Game.Autoplay;
 /// of its <see cref="Buttons"/> shows, can be pressed and is the top thing under its centre, it waits a
 /// moment, as a reader would, then presses there and lets go a frame later, through the engine's own
 /// input (laid over the devices' at the start of the frame), so that the press goes through the UI's
-/// hit-testing like any other. It never calls what a button does.
+/// hit-testing like any other. It never calls what a button does. With a <see cref="Planner"/> (the sea game's start
+/// screen in the whole-game run) it presses the widget the planner lists first, toggles included.
 /// </summary>
 public sealed class LaunchScreenBot : Behaviour
 {

@@ -1,3 +1,4 @@
+using Flotsam.Game.Balance;
 using Flotsam.Game.Autoplay;
 using Flotsam.Game.Content.Scenes.BaseBuild;
 using Flotsam.Game.Content.Scenes.Gameplay;
@@ -139,6 +140,20 @@ public sealed class WholeGameBotTests
         Assert.All(SceneManager.ActiveScene.FindAll<LaunchScreenBot>(), b => Assert.Null(b.Planner));
         w.F.Until(() => !GameplayWorld.Shows(w.Button("Start")), "the start", 10 * 60);
         Assert.Equal(1, w.F.Log.Count("Bot: taps \"Start\""));
+    }
+
+    [Fact]
+    public void A_stage_lost_again_after_its_revive_is_played_again_from_the_start()
+    {
+        using var w = GameplayWorld.Open(autoplay: true);
+        w.F.Until(() => !GameplayWorld.Shows(w.Button("Start")), "the start", 10 * 60);
+        w.F.Frames(30);
+        w.Flow.isPlayerGetRevive = true;
+        LevelManager.CallLoseState();
+        Assert.False(w.Button("Revive").IsInteractable());
+        w.F.Until(() => Counters.Get("scenesLoaded") == 2, "the stage again", 10 * 60);
+        Assert.Equal(GameplayScene.Name, SceneManager.ActiveScene.Name);
+        Assert.Empty(w.F.Log.Errors);
     }
 
     [Fact]

@@ -89,13 +89,13 @@ public static class GameplayScene
             var panel = screens.Upgrades;
             List<Button> buttons =
                 [ui.StartButton, panel.HpUpgradeButton!, panel.DpUpgradeButton!, panel.MoreUnitButton!, menu.RewardMoney!,
-                 menu.RewardRevive!, offer.Take, menu.NextButton!, screens.RestartButton];
+                 menu.RewardRevive!, offer.Take, menu.NextButton!];
             // the rate-the-game prompt, over the menu, is answered "later" first
             menu.OnRateUsShown += prompt => buttons.Insert(0, prompt.Buttons[prompt.CancelIndex]);
-            var bot = flowObject.AddComponent<LaunchScreenBot>();
-            bot.Buttons = buttons;
+            flowObject.AddComponent<LaunchScreenBot>().Buttons = buttons;
             // the whole game from the launch screen: the start screen's choices and the tower offer are planned
-            if (WholeGameTour.Current is { } tour) bot.Planner = new StartScreenPlanner(GameplayBindings.BotControls(ui, shop, offer), tour);
+            if (WholeGameTour.Current is { } tour)
+                flowObject.GetComponent<LaunchScreenBot>()!.Planner = new StartScreenPlanner(GameplayBindings.BotControls(ui, shop, offer), tour);
         }
         // last, so that it finds every text the scene has made
         new GameObject("Localization").AddComponent<Localization.LocalizationManager>();
