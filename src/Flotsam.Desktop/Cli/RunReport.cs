@@ -49,6 +49,12 @@ public static class RunReport
             w.WriteNumber("restarts", earlier?.Restarts ?? 0);
             w.WriteNumber("progressChecksFailed", earlier?.ProgressChecksFailed ?? 0);
             w.WriteNumber("level", rt.Service<PlayerPrefsStore>().GetInt(LevelKey, 0));
+            // scene name → times loaded over the whole run
+            w.WriteStartObject("scenesLoadedByName");
+            foreach (var (name, value) in counters.Where(kv => kv.Key.StartsWith(SceneManagerState.ScenesLoadedPrefix, StringComparison.Ordinal))
+                         .OrderBy(kv => kv.Key, StringComparer.Ordinal))
+                w.WriteNumber(name[SceneManagerState.ScenesLoadedPrefix.Length..], value);
+            w.WriteEndObject();
             w.WriteStartObject("counters");
             foreach (var (name, value) in counters.OrderBy(kv => kv.Key, StringComparer.Ordinal)) w.WriteNumber(name, value);
             w.WriteEndObject();

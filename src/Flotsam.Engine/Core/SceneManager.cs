@@ -54,6 +54,9 @@ public sealed class SceneManagerState
     /// <summary>The load under way, if any: one that opens at the end of this frame, or a background load (held back until <see cref="AsyncOperation.AllowSceneActivation"/>).</summary>
     public AsyncOperation? PendingLoad => _pending;
 
+    /// <summary>Each scene's loads are counted under this prefix and its name ("scenesLoaded.Gameplay").</summary>
+    public const string ScenesLoadedPrefix = "scenesLoaded.";
+
     public void Register(string name, int buildIndex, Action<Scene> build)
     {
         var e = new SceneEntry(name, buildIndex, build);
@@ -123,6 +126,7 @@ public sealed class SceneManagerState
         foreach (var go in keep) MoveToScene(go, old, scene);
         LoadCount++;
         Counters.Increment("scenesLoaded");
+        Counters.Increment(ScenesLoadedPrefix + entry.Name);
         try { entry.Build(scene); }
         // broken content stops the load: the scene does not start and the caller gets the report
         catch (Exception e) when (e is not InvalidDataException) { Runtime.ReportException(e, $"scene {entry.Name}"); }

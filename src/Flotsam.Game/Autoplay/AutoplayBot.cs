@@ -30,6 +30,12 @@ public sealed class AutoplayBot : Behaviour
     private const float IgnoreSeconds = 12f;
     private const float BorderMargin = 3f;
 
+    /// <summary>
+    /// Seconds of wandering with nothing to pick up and only enemies it cannot beat, after which the bot takes its
+    /// chance on the one it stands best against (a boss out of reach would otherwise hold the stage for ever).
+    /// </summary>
+    public const float ChargeAfterSeconds = 60f;
+
     /// <summary>How hard the nearest threat pushes the heading away, against 1 for the goal's pull.</summary>
     private const float RepelStrength = 2.5f;
     private const int MaxThreats = 8;
@@ -45,6 +51,7 @@ public sealed class AutoplayBot : Behaviour
     private float _closingSince;
     private Vec3 _wander;
     private float _wanderUntil;
+    private float _cornered;
 
     /// <summary>The sea the bot plays on (set by the scene that adds it).</summary>
     public IAutoplayWorld World { get; set; } = null!;
@@ -52,7 +59,7 @@ public sealed class AutoplayBot : Behaviour
     /// <summary>The object the bot is sailing for, if any.</summary>
     public GameObject? Goal => _hasGoal ? _goalObject : null;
 
-    /// <summary>What the bot is after, for logs and tests: "raft", "unit", "attack", "border", "battle", "wander" or "idle".</summary>
+    /// <summary>What the bot is after, for logs and tests: "raft", "unit", "attack", "charge", "border", "battle", "wander" or "idle".</summary>
     public string Intent { get; private set; } = "idle";
 
     protected override void Update()
@@ -122,18 +129,22 @@ public sealed class AutoplayBot : Behaviour
         }
 
         var (healty, damage) = BattleOdds.Of(ship);
-        Ship? prey = null, threat = null;
-        float preyDistance = float.MaxValue, threatGap = float.MaxValue;
+        Ship? prey = null, threat = null, boldest = null;
+        float preyDistance = float.MaxValue, threatGap = float.MaxValue, bestMargin = float.MinValue;
         _threatCount = 0;
         // PERF: by index, since a foreach over the interface's list would box its enumerator every decision
         var enemies = World.Enemies;
         for (int i = 0; i < enemies.Count; i++)
         {
             var enemy = enemies[i];
+            // a boss behind its shield, or held out of battle, can neither be fought nor fight: sail past it
+            if (enemy.TryGetSystem<BattleSystem>(out var battle) && !battle.Enable) continue;
             var (eh, ed) = BattleOdds.Of(enemy);
             if (eh <= 0f) continue;
             float d = Vec3.Distance(enemy.WorldPosition.Flat(), pos.Flat());
-            if (BattleOdds.PlayerMargin(healty, damage, eh, ed) >= SafeMargin)
+            float margin = BattleOdds.PlayerMargin(healty, damage, eh, ed);
+            if (margin > bestMargin) { bestMargin = margin; boldest = enemy; }
+            if (margin >= SafeMargin)
             {
                 if (d < preyDistance && !IsIgnored(enemy.GameObject)) { prey = enemy; preyDistance = d; }
                 continue;
@@ -147,12 +158,22 @@ public sealed class AutoplayBot : Behaviour
         // a beatable enemy close at hand is worth more than a raft across the sea
         if (prey is not null && (pickup is null || preyDistance < pickupDistance * 1.5f + 6f))
         {
+            _cornered = 0f;
             Aim("attack", prey.GameObject, default);
             return;
         }
         if (pickup is not null)
         {
+            _cornered = 0f;
             Aim(pickup.GetComponent<Raft>() is not null ? "raft" : "unit", pickup, default);
+            return;
+        }
+        // only enemies too strong are left: after a long while the bot charges the least strong of them
+        _cornered = boldest is null ? 0f : _cornered + DecisionInterval;
+        if (_cornered >= ChargeAfterSeconds && boldest is not null)
+        {
+            _threatCount = 0;
+            Aim("charge", boldest.GameObject, default);
             return;
         }
         if (now >= _wanderUntil || Vec3.DistanceSquared(pos.Flat(), _wander) < 4f)

@@ -31,6 +31,12 @@ public sealed class BaseBot : Behaviour
 
     public BaseBotControls Controls = new();
 
+    /// <summary>Seconds of play after which the bot goes back to sea through the base's own button; infinite: it stays.</summary>
+    public float StaySeconds = float.PositiveInfinity;
+
+    /// <summary>Seconds spent on the island so far.</summary>
+    public float Here { get; private set; }
+
     /// <summary>What the bot did last, for logs and tests: "tap tile", "merge", "collect", "fight"…</summary>
     public string Intent { get; private set; } = "idle";
 
@@ -62,6 +68,7 @@ public sealed class BaseBot : Behaviour
     {
         if (_finger.Busy) return;
         if (Control is not { IsDestroyed: false } control) return;
+        Here += Time.UnscaledDeltaTime;
         _wait -= Time.UnscaledDeltaTime;
         if (control.Level != _levelSeen)
         {
@@ -74,7 +81,9 @@ public sealed class BaseBot : Behaviour
         _wait = Pause;
         UISystem.Of.Layout();
         Decide(control);
-        if (_finger.Busy) Gestures++;
+        if (!_finger.Busy) return;
+        Gestures++;
+        WholeGameTour.NotePress();
     }
 
     private void Decide(BuildControl control)
@@ -92,6 +101,14 @@ public sealed class BaseBot : Behaviour
         if (Shown(c.BattleOffer))
         {
             Press(c.Fight, "fight");
+            return;
+        }
+        if (Here >= StaySeconds)
+        {
+            // time to sail back: an open panel is closed first, then the way back to sea
+            if (Shown(c.BuildPanel)) Press(c.CloseBuild, "close build");
+            else if (Shown(c.EmptyTilePanel)) Press(c.CloseTile, "close tile");
+            else Press(c.ToSea, "to sea");
             return;
         }
         if (Shown(c.BuildPanel))

@@ -17,4 +17,5 @@ public sealed class BaseBotControls
     public Button? Claim;
     public Button? ClaimBonus;
     public Button? MoreUnits;
+    public Button? ToSea;
 }

@@ -96,11 +96,14 @@ public sealed class BonusTurretBot : Behaviour
             if (_upgradeTries > 0 && _onScreen < UpgradeRetrySeconds) return;
             _upgradeTries++;
             World.UpgradeButton.Click();
+            WholeGameTour.NotePress();
             _onScreen = 0f;
             return;
         }
         if (_upgradeTries > 0 && _onScreen < ReadSeconds) return;
-        if (Usable(World.StartButton)) World.StartButton.Click();
+        if (!Usable(World.StartButton)) return;
+        World.StartButton.Click();
+        WholeGameTour.NotePress();
     }
 
     private void Payout()
@@ -111,11 +114,14 @@ public sealed class BonusTurretBot : Behaviour
         {
             _doubledTried = true;
             World.DoubledPayoutButton.Click();
+            WholeGameTour.NotePress();
             _onScreen = 0f;
             return;
         }
         if (_doubledTried && _onScreen < DoubledPatience) return;
-        if (Usable(World.PlainPayoutButton)) World.PlainPayoutButton.Click();
+        if (!Usable(World.PlainPayoutButton)) return;
+        World.PlainPayoutButton.Click();
+        WholeGameTour.NotePress();
     }
 
     /// <summary>Pushes the stick so that the turret's ray, from its head through the aim point, meets the chosen raider.</summary>

@@ -5,7 +5,8 @@ namespace Flotsam.Game.Autoplay;
 /// of its <see cref="Buttons"/> shows, can be pressed and is the top thing under its centre, it waits a
 /// moment, as a reader would, then presses there and lets go a frame later, through the engine's own
 /// input (laid over the devices' at the start of the frame), so that the press goes through the UI's
-/// hit-testing like any other. It never calls what a button does.
+/// hit-testing like any other. It never calls what a button does. With a <see cref="Planner"/> (the sea game's start
+/// screen in the whole-game run) it presses the widget the planner lists first, toggles included.
 /// </summary>
 public sealed class LaunchScreenBot : Behaviour
 {
@@ -15,13 +16,20 @@ public sealed class LaunchScreenBot : Behaviour
     private enum Finger { Up, Pressing, Releasing }
 
     private InputState? _input;
-    private Button? _seen;
+    private Selectable? _seen;
     private float _seenFor;
     private Finger _finger;
     private Vector2 _at;
 
     /// <summary>The buttons a player would press to get on, in the order they would look for them.</summary>
     public IReadOnlyList<Button> Buttons { get; set; } = [];
+
+    /// <summary>
+    /// On the sea game's start screen in the whole-game run: what may be pressed there (the start, the trips, the
+    /// shop, skins, settings and the tower offer) is the planner's choice, listed before <see cref="Buttons"/>,
+    /// and a widget the planner decides about is never pressed from <see cref="Buttons"/>.
+    /// </summary>
+    public StartScreenPlanner? Planner { get; set; }
 
     /// <summary>Taps made so far.</summary>
     public int Taps { get; private set; }
@@ -44,6 +52,7 @@ public sealed class LaunchScreenBot : Behaviour
     protected override void Update()
     {
         if (_finger != Finger.Up) return;
+        Planner?.Tick(Time.UnscaledDeltaTime);
         var button = Pressable(out var at);
         if (!ReferenceEquals(button, _seen))
         {
@@ -58,6 +67,8 @@ public sealed class LaunchScreenBot : Behaviour
         _finger = Finger.Pressing;
         _seen = null;
         Taps++;
+        Planner?.Pressed(button);
+        WholeGameTour.NotePress();
         Log.Info($"Bot: taps \"{button.GameObject.Name}\"");
     }
 
@@ -79,23 +90,33 @@ public sealed class LaunchScreenBot : Behaviour
         }
     }
 
-    /// <summary>The first button a press at its centre would reach, with that screen point.</summary>
-    private Button? Pressable(out Vector2 at)
+    /// <summary>The first widget a press at its centre would reach, with that screen point: the planner's first, then the list's.</summary>
+    private Selectable? Pressable(out Vector2 at)
     {
-        at = default;
-        var ui = UISystem.Of;
         bool laidOut = false;
+        if (Planner is { } planner)
+            foreach (var widget in planner.Next)
+                if (Reaches(widget, ref laidOut, out at)) return widget;
         foreach (var button in Buttons)
         {
-            if (button is not { IsDestroyed: false, IsActiveAndEnabled: true } || !button.IsInteractable()) continue;
-            if (UISystem.GroupAlpha(button.Transform) <= 0f) continue;
-            if (!laidOut) { ui.Layout(); laidOut = true; }
-            var rect = button.RectTransform;
-            if (rect.Canvas is not { } canvas) continue;
-            at = canvas.CanvasToScreenPoint(rect.WorldRect.Center);
-            // only what is on top: a prompt or a dialogue over the button takes the press instead
-            if (ui.Raycast(at, out _)?.GetComponentInParent<Button>() == button) return button;
+            if (Planner?.Owns(button) == true) continue;
+            if (Reaches(button, ref laidOut, out at)) return button;
         }
+        at = default;
         return null;
+    }
+
+    private static bool Reaches(Selectable widget, ref bool laidOut, out Vector2 at)
+    {
+        at = default;
+        if (widget is not { IsDestroyed: false, IsActiveAndEnabled: true } || !widget.IsInteractable()) return false;
+        if (UISystem.GroupAlpha(widget.Transform) <= 0f) return false;
+        var ui = UISystem.Of;
+        if (!laidOut) { ui.Layout(); laidOut = true; }
+        var rect = widget.RectTransform;
+        if (rect.Canvas is not { } canvas) return false;
+        at = canvas.CanvasToScreenPoint(rect.WorldRect.Center);
+        // only what is on top: a prompt or a dialogue over the widget takes the press instead
+        return ui.Raycast(at, out _)?.GetComponentInParent<Selectable>() == widget;
     }
 }

@@ -106,16 +106,30 @@ public sealed class BossGenerator : Behaviour, Generation.IBossGenerator
         var container = bossShip.Build();
         float size = container.Size;
         EngineObject.Destroy(container.GameObject);
-        var pushed = Physics.OverlapSphere(position, size, 1 << PushedLayer, includeTriggers: true);
         if (size > areaSize - position.Length()) position -= position.NormalizedOrZero() * size;
+        // what lies where the boss will be goes to the edge of its area whole and on the water: a ship with all its
+        // tiles (never a tile or a side torn off a hull), a free raft with its sides, each once, at its own height
+        var pushed = Physics.OverlapSphere(position, size, 1 << PushedLayer, includeTriggers: true);
+        var moved = new HashSet<Transform>();
         foreach (var collider in pushed)
         {
-            var t = collider.GameObject.Transform;
-            t.Position = position + (t.Position - position).NormalizedOrZero() * size;
-            Log.Info(collider.GameObject.Name);
+            var t = PushedObject(collider);
+            if (!moved.Add(t)) continue;
+            var away = (t.Position - position) with { Y = 0f };
+            var to = position + away.NormalizedOrZero() * size;
+            t.Position = new Vec3(to.X, t.Position.Y, to.Z);
+            Log.Info(t.GameObject.Name);
         }
         var made = bossShip.Instantiate(position, Quaternion.Identity, Transform);
         return made.BossShip ?? throw new InvalidOperationException($"Boss {bossShip.Name} names no boss ship");
+    }
+
+    /// <summary>The object a collider in a boss's area belongs to: its ship, else its free raft, else its own object.</summary>
+    private static Transform PushedObject(Collider collider)
+    {
+        if (collider.GetComponentInParent<Ship>() is { IsDestroyed: false } ship) return ship.Transform;
+        if (collider.GetComponentInParent<Raft>() is { IsDestroyed: false } raft) return raft.Transform;
+        return collider.Transform;
     }
 
     /// <summary>Removes the boss of the stage before another is built (a revive rebuilds the same stage), and hides its bar.</summary>

@@ -39,7 +39,8 @@ public sealed class LockableBattleSystem : AbstractShipSystem,
         var theirMovement = other.GetSystem<MovementSystem>();
         myMovement.Enable = false;
         theirMovement.Enable = false;
-        var n = (self.WorldPosition - enemy.WorldPosition).NormalizedOrZero();
+        // apart on the water: a ship riding a little higher or lower is not pushed up or down
+        var n = ((self.WorldPosition - enemy.WorldPosition) with { Y = 0f }).NormalizedOrZero();
         theirMovement.SetVelocity(-BounceSpeed * n);
         myMovement.SetVelocity(BounceSpeed * n);
 

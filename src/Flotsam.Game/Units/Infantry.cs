@@ -90,7 +90,8 @@ public class Infantry : Unit
         if (Enable)
         {
             Enable = false;
-            if (Random.Value > 0.5f)
+            // a soldier out of sight (its object switched off) cannot be thrown: it just goes
+            if (Random.Value > 0.5f && GameObject.ActiveInHierarchy)
             {
                 var target = CurrentTarget;
                 var dir = target is not null && !target.IsDestroyed

@@ -22,6 +22,7 @@ public sealed class SinkSystem : IShipSystem, IDisableSystem
     private Ship _ship = null!;
     private MovementSystem _movement = null!;
     private Rigidbody? _body;
+    private RigidbodyConstraints _afloat = RigidbodyConstraints.FreezeRotation;
     private float _time;
     private Coroutine? _routine;
     private bool _rising;
@@ -45,6 +46,8 @@ public sealed class SinkSystem : IShipSystem, IDisableSystem
         _ship = ship as Ship ?? throw new InvalidOperationException("The sink system belongs on a Ship");
         _movement = ship.GetSystem<MovementSystem>();
         _body = ship.GetComponent<Rigidbody>();
+        // the constraints the ship sails with (its height held on the water), given back when it rises again
+        if (_body is not null) _afloat = _body.Constraints;
         IsInit = true;
     }
 
@@ -107,7 +110,10 @@ public sealed class SinkSystem : IShipSystem, IDisableSystem
             _movement.Enable = false;
             yield return null;
         }
-        Constrain(RigidbodyConstraints.FreezeRotation);
+        // back on the surface exactly, held there as before it sank: a ship left above it, free to climb on every
+        // push of a battle, would soon float over the other ships' tiles and never touch them again
+        t.Position = t.Position with { Y = 0f };
+        Constrain(_afloat | RigidbodyConstraints.FreezeRotation);
         IsInit = true;
         _movement.Enable = true;
         _ship.Enable();

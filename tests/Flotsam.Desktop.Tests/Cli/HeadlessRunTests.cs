@@ -86,6 +86,19 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void The_report_counts_the_loads_of_every_scene_by_name_and_they_add_up_to_scenes_loaded()
+    {
+        var r = RunReport("--headless", "--scene", "launch", "--autoplay", "--ads", "instant", "--seconds", "1200");
+        var byName = r.GetProperty("scenesLoadedByName").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
+        Assert.Equal(1, byName["Launch"]);
+        Assert.True(byName["Gameplay"] >= 2, r.ToString());
+        Assert.True(byName.ContainsKey("Bonus Turret"), r.ToString());
+        Assert.All(byName.Values, n => Assert.True(n > 0));
+        Assert.Equal(r.GetProperty("scenesLoaded").GetInt32(), byName.Values.Sum());
+        Assert.Equal(0, r.GetProperty("errorCount").GetInt32());
+    }
+
+    [Fact]
     public void The_bot_on_the_base_reports_the_level_it_leaves_and_the_next_run_restores_the_island()
     {
         var r = RunReport("--headless", "--scene", "base", "--autoplay", "--seconds", "240");

@@ -64,6 +64,20 @@ public sealed class BattleSystemTests : IDisposable
     }
 
     [Fact]
+    public void Ships_riding_at_different_heights_are_pushed_apart_on_the_water_only()
+    {
+        var player = BattleWorld.Fighter(true, new Vec3(0f, 0.6f, 0f));
+        var enemy = BattleWorld.Fighter(false, new Vec3(3f, 0f, 4f));
+        _f.Frames(1);
+
+        BattleWorld.Touch(player, enemy);
+
+        var n = new Vec3(-0.6f, 0f, -0.8f);
+        Assert.True(Vec3.Distance(3f * n, player.GetComponent<Rigidbody>()!.Velocity) < 1e-4f, $"{player.GetComponent<Rigidbody>()!.Velocity}");
+        Assert.True(Vec3.Distance(-3f * n, enemy.GetComponent<Rigidbody>()!.Velocity) < 1e-4f);
+    }
+
+    [Fact]
     public void A_contact_while_fighting_starts_nothing_and_a_contact_after_the_end_starts_a_new_battle()
     {
         var player = BattleWorld.Fighter(true, Vec3.Zero);

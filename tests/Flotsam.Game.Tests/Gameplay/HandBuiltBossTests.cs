@@ -55,6 +55,40 @@ public sealed class HandBuiltBossTests
     }
 
     [Fact]
+    public void A_hand_built_boss_pushes_the_ship_in_its_area_out_whole_and_on_the_water()
+    {
+        using var w = GameplayWorld.Open();
+        w.Tap("Start");
+        w.F.Frames(2);
+        var player = w.Flow.player!;
+        var bosses = (BossGenerator)w.Flow.generator!.bossGenerator!;
+        Flotsam.Game.Content.BattleShips.GrowHull(player, 5);
+        w.F.Frames(2);
+        var at = player.WorldPosition;
+        var hull = player.Rafts.ToList();
+        var layout = hull.Select(r => r.WorldPosition - at).ToList();
+        var sides = hull.SelectMany(r => r.GetComponentsInChildren<RaftSide>(true)).Select(d => d.Transform.Position - at).ToList();
+        var spot = at + new Vec3(2f, 0f, 1f);
+
+        var boss = bosses.CreateUniqueBoss(Flotsam.Game.Content.BossPrefabs.Flagship, spot, 40f);
+        var now = player.WorldPosition;
+        float size = boss.GetComponentInParent<BossContainer>()!.Size;
+        Assert.Equal(at.Y, now.Y);
+        Assert.Equal(size, Vector2.Distance(new Vector2(now.X, now.Z), new Vector2(spot.X, spot.Z)), 3);
+        // every tile and side where it was on the hull
+        Assert.Equal(layout, hull.Select(r => r.WorldPosition - now), new VecComparer());
+        Assert.Equal(sides, hull.SelectMany(r => r.GetComponentsInChildren<RaftSide>(true)).Select(d => d.Transform.Position - now), new VecComparer());
+        Assert.Empty(w.F.Log.Errors);
+    }
+
+    private sealed class VecComparer : IEqualityComparer<Vec3>
+    {
+        public bool Equals(Vec3 a, Vec3 b) => Vec3.Distance(a, b) < 1e-3f;
+
+        public int GetHashCode(Vec3 v) => 0;
+    }
+
+    [Fact]
     public void The_raider_flag_is_locked_out_of_battle_until_its_escort_sinks()
     {
         var (w, boss) = BossOf(6, LevelManager.LastStage);

@@ -197,6 +197,24 @@ public sealed class InfantryTests : IDisposable
     }
 
     [Fact]
+    public void A_soldier_that_dies_while_switched_off_just_goes_and_frees_its_slot()
+    {
+        var own = UnitWorld.Ship(1);
+        _game.Frames(1);
+        for (int i = 0; i < 8; i++)
+        {
+            var soldier = UnitWorld.FreeSoldier(new Vec3(40, 0, i));
+            soldier.TryConnectTo(own.Units, own.Ship.Rafts[0], true);
+            soldier.GameObject.SetActive(false);
+            soldier.Healty = 0;
+            Assert.False(soldier.Enable);
+            Assert.False(soldier.GameObject.ActiveSelf);
+            Assert.Null(soldier.CurrentContainer);
+        }
+        Assert.Empty(_game.Log.Errors);
+    }
+
+    [Fact]
     public void Choosing_a_hat_keeps_the_base_one_as_it_was_and_shows_only_the_chosen_extra()
     {
         var soldier = UnitWorld.FreeSoldier(new Vec3(5, 0, 5));

@@ -135,7 +135,7 @@ public sealed class SinkSystemTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_revived_ship_rises_in_about_0_9_seconds_to_just_above_the_surface_and_sails_again(bool afterSinking)
+    public void A_revived_ship_rises_in_about_0_9_seconds_to_the_surface_and_sails_again_held_at_its_height(bool afterSinking)
     {
         var ship = SinkableShip();
         _game.Frames(2);
@@ -159,12 +159,18 @@ public sealed class SinkSystemTests : IDisposable
 
         Assert.InRange(frames * GameFixture.Frame, -from / SinkSystem.RiseSpeed - GameFixture.Frame, -from / SinkSystem.RiseSpeed + GameFixture.Frame);
         Assert.InRange(frames * GameFixture.Frame, 0.85f, 0.95f);
-        Assert.InRange(ship.WorldPosition.Y, 0f, RiseStep + 1e-4f);
+        Assert.Equal(0f, ship.WorldPosition.Y);
         Assert.False(sink.IsMoving);
         Assert.True(ship.IsEnable);
         Assert.True(movement.Enable);
         Assert.True(ship.GetSystem<UnitSystem>().IsOpen);
-        Assert.Equal(RigidbodyConstraints.FreezeRotation, ship.GetComponent<Rigidbody>()!.Constraints);
+        // the constraints it sailed with: a push with a vertical part (a battle's, a bump) moves it on the water only
+        var body = ship.GetComponent<Rigidbody>()!;
+        Assert.Equal(RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation, body.Constraints);
+        body.Velocity = new Vec3(2f, 1f, 0f);
+        _game.Seconds(1f);
+        Assert.Equal(0f, ship.WorldPosition.Y);
+        Assert.True(ship.WorldPosition.X > 0.5f);
         Assert.Empty(_game.Log.Errors);
     }
 

@@ -107,5 +107,6 @@ internal static class BaseBuildBindings
         Claim = s.Claim,
         ClaimBonus = s.ClaimBonus,
         MoreUnits = s.MoreUnits,
+        ToSea = s.ToSea,
     };
 }

@@ -80,7 +80,17 @@ public static class BaseBuildScene
         var manager = new GameObject("Build scene manager").AddComponent<BuildSceneManager>();
         BaseBuildBindings.Bind(control, screens, manager, effects);
         BaseHints.Start(screens);
-        if (autoplay) Autoplay.BaseBot.AddTo(go, control, BaseBuildBindings.BotControls(screens));
+        if (autoplay)
+        {
+            var bot = Autoplay.BaseBot.AddTo(go, control, BaseBuildBindings.BotControls(screens));
+            // come from the sea game in the whole-game run: it plays a while, then sails back
+            if (Autoplay.WholeGameTour.Current is { BaseFromSea: true } tour)
+            {
+                tour.BaseFromSea = false;
+                bot.StaySeconds = Random.Range(tour.BaseStaySeconds.Min, tour.BaseStaySeconds.Max);
+                Log.Info($"Bot: plays the base for {bot.StaySeconds:0} s");
+            }
+        }
         // last, so that it finds every text the scene has made
         new GameObject("Localization").AddComponent<Localization.LocalizationManager>();
         return new BaseScene(control, screens, templates, camera, rig, finger);

@@ -47,6 +47,37 @@ public static class GameplayBindings
         return ui;
     }
 
+    /// <summary>The start screen, the shop and the offer as the whole-game bot's planner sees them.</summary>
+    public static Autoplay.StartScreenControls BotControls(StartScreenLayout ui, TowerShopScreen shop, TowerOfferScreen offer)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        ArgumentNullException.ThrowIfNull(shop);
+        ArgumentNullException.ThrowIfNull(offer);
+        return new()
+        {
+            Screen = ui.Screen.GameObject,
+            StartButton = ui.StartButton,
+            ShopButton = ui.ShopButton,
+            BaseButton = ui.BaseButton,
+            SeaBonusButton = ui.SeaBonusButton,
+            ColourButtons = [.. ui.ColourButtons],
+            TileButtons = [.. ui.TileButtons],
+            HatOn = ui.HatOn,
+            HatOff = ui.HatOff,
+            SettingsButton = ui.SettingsButton,
+            SettingsPanel = ui.Settings.GameObject,
+            CloseSettings = ui.CloseSettings,
+            Toggles = [ui.Sound, ui.Vibro, ui.Water],
+            Never = [ui.ResetButton, ui.GameCentre, ui.PrivacyLink, ui.AgreementLink],
+            Shop = shop.Root,
+            ShopBack = shop.Back,
+            ShopLevel = shop.LevelButton,
+            Offer = offer.Root,
+            TakeOffer = offer.Take,
+            SkipOffer = offer.Skip,
+        };
+    }
+
     /// <summary>The start button: the start screen hands over to the joystick and the stage's bar, and the saved level begins.</summary>
     private static void StartPlay(StartScreenLayout ui, LevelManager flow, GameplayScreens screens)
     {

@@ -93,6 +93,9 @@ public static class GameplayScene
             // the rate-the-game prompt, over the menu, is answered "later" first
             menu.OnRateUsShown += prompt => buttons.Insert(0, prompt.Buttons[prompt.CancelIndex]);
             flowObject.AddComponent<LaunchScreenBot>().Buttons = buttons;
+            // the whole game from the launch screen: the start screen's choices and the tower offer are planned
+            if (WholeGameTour.Current is { } tour)
+                flowObject.GetComponent<LaunchScreenBot>()!.Planner = new StartScreenPlanner(GameplayBindings.BotControls(ui, shop, offer), tour);
         }
         // last, so that it finds every text the scene has made
         new GameObject("Localization").AddComponent<Localization.LocalizationManager>();

@@ -41,6 +41,10 @@ public static class LaunchScene
         info.InvokeRepeating(info.TimrUP, TickSeconds, TickSeconds);
 
         if (Runtime.Current.TryService<LaunchOptions>(out var launch) && launch.Autoplay)
+        {
+            // from the launch screen the bot plays the whole game: the sea, its trips, the shop, skins and settings
+            WholeGameTour.Begin();
             canvas.GameObject.AddComponent<LaunchScreenBot>().Buttons = [screens.Accept, screens.Continue, screens.LoginAgain];
+        }
     }
 }
