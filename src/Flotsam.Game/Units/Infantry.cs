@@ -90,7 +90,10 @@ public class Infantry : Unit
         if (Enable)
         {
             Enable = false;
-            if (Random.Value > 0.5f)
+            // a soldier whose object is hidden (its ship's part put away) cannot run the fall: it vanishes instead,
+            // drawing the same number as the fall would so that the seeded game goes on as before
+            bool thrown = Random.Value > 0.5f;
+            if (thrown && GameObject.ActiveInHierarchy)
             {
                 var target = CurrentTarget;
                 var dir = target is not null && !target.IsDestroyed
