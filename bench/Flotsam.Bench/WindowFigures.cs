@@ -44,8 +44,13 @@ public sealed class WindowFigures : IFigureSource
             yield break;
         }
 
-        yield return ("window.sea.S.fps", GameFps(game, xvfb, outline: null));
-        yield return ("window.sea.S.outline_fps", GameFps(game, xvfb, outline: true));
+        // "--only window.gameplay" runs the sea battle's window alone, "--only window.sea" the sandbox's
+        if (Wants("window.sea."))
+        {
+            yield return ("window.sea.S.fps", GameFps(game, xvfb, outline: null));
+            yield return ("window.sea.S.outline_fps", GameFps(game, xvfb, outline: true));
+        }
+        if (Wants("window.gameplay.")) yield return ("window.gameplay.fps", GameFps(game, xvfb, outline: null, scene: "gameplay", seed: 1));
         if (!display)
         {
             System.Console.Error.WriteLine("   (no display in this process: the window frame's breakdown is left out; run the bench under xvfb-run)");
@@ -55,10 +60,11 @@ public sealed class WindowFigures : IFigureSource
     }
 
     /// <summary>
-    /// The built game's mean frame rate over its run, with the outline setting as the machine chooses it
-    /// (<paramref name="outline"/> null: no settings file) or forced on or off through settings.json.
+    /// The built game's mean frame rate over its run of <paramref name="scene"/> with the bot playing, with the outline
+    /// setting as the machine chooses it (<paramref name="outline"/> null: no settings file) or forced on or off through
+    /// settings.json.
     /// </summary>
-    private static double GameFps(string game, string? xvfb, bool? outline)
+    private static double GameFps(string game, string? xvfb, bool? outline, string scene = "sandbox", int seed = 7)
     {
         string dir = Path.Combine(Path.GetTempPath(), "flotsam-bench-window-" + Environment.ProcessId);
         string data = Path.Combine(dir, "data");
@@ -81,8 +87,8 @@ public sealed class WindowFigures : IFigureSource
                 start.ArgumentList.Add("-screen 0 1280x1024x24");
                 start.ArgumentList.Add(game);
             }
-            foreach (var a in (string[])["--scene", "sandbox", "--autoplay", "--seconds", GameSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                         "--seed", "7", "--data-dir", data, "--report", report])
+            foreach (var a in (string[])["--scene", scene, "--autoplay", "--seconds", GameSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                         "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", data, "--report", report])
                 start.ArgumentList.Add(a);
             var (exit, output) = RunChild(start);
             if (exit != 0 || !File.Exists(report))
@@ -92,7 +98,7 @@ public sealed class WindowFigures : IFigureSource
             int frames = root.GetProperty("frames").GetInt32();
             double seconds = root.GetProperty("gameSeconds").GetDouble();
             string setting = outline is null ? "outline as the machine chooses" : outline.Value ? "outline on" : "outline off";
-            System.Console.Error.WriteLine($"   (window, {setting}: {frames} frames in {seconds:0.##} s of frame clock, {root.GetProperty("wallSeconds").GetDouble():0.##} s wall, " +
+            System.Console.Error.WriteLine($"   (window, {scene}, {setting}: {frames} frames in {seconds:0.##} s of frame clock, {root.GetProperty("wallSeconds").GetDouble():0.##} s wall, " +
                                            $"{root.GetProperty("exceptions").GetInt32()} exceptions, battles {root.GetProperty("battlesStarted").GetInt64()})");
             if (frames < 2 || !(seconds > 0)) throw new InvalidOperationException($"the game ran {frames} frames in {seconds} s: nothing to measure");
             return frames / seconds;
@@ -117,8 +123,14 @@ public sealed class WindowFigures : IFigureSource
         try
         {
             // the outline as the game's window chooses it, then forced on
-            var figures = Sea("window.sea.S.", outline: null);
-            figures.AddRange(Sea("window.sea.S.outline_", outline: true));
+            var figures = new List<(string Name, double Value)>();
+            if (Wants("window.sea."))
+            {
+                figures.AddRange(Sea("window.sea.S.", outline: null));
+                figures.AddRange(Sea("window.sea.S.outline_", outline: true));
+            }
+            // the sea battle from its start screen, as the game's own run opens it
+            if (Wants("window.gameplay.")) figures.AddRange(Sea("window.gameplay.", outline: null, Flotsam.Game.Content.Scenes.Gameplay.GameplayScene.Name, seed: 1));
             return figures;
         }
         finally
@@ -127,20 +139,30 @@ public sealed class WindowFigures : IFigureSource
         }
     }
 
-    /// <summary>The sea's window frame with the outline as the machine chooses (null) or as given, its figures under <paramref name="prefix"/>.</summary>
-    private static List<(string Name, double Value)> Sea(string prefix, bool? outline)
+    /// <summary>
+    /// A scene's window frame (the sandbox sea unless named) with the bot playing and the outline as the machine chooses
+    /// (null) or as given, its figures under <paramref name="prefix"/>.
+    /// </summary>
+    private static List<(string Name, double Value)> Sea(string prefix, bool? outline, string sceneName = SandboxScene.Name, int seed = 7)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "flotsam-bench-window-frame-" + Environment.ProcessId);
         try
         {
-            using var rt = new Runtime(new RuntimeOptions { Headless = false, Seed = 7, DataDirectory = dataDir });
-            rt.SetService(new LaunchOptions { Autoplay = true, Seed = 7, StartScene = SandboxScene.Name });
+            using var rt = new Runtime(new RuntimeOptions { Headless = false, Seed = seed, DataDirectory = dataDir });
+            rt.SetService(new LaunchOptions { Autoplay = true, Seed = seed, StartScene = sceneName });
             rt.ScreenWidth = RL.GetScreenWidth();
             rt.ScreenHeight = RL.GetScreenHeight();
             var settings = rt.Service<UserSettings>();
             settings.OutlineByDefault = !GraphicsDriver.IsSoftware(GraphicsDriver.RendererName());
             if (outline is { } on) settings.Outline = on;
             Flotsam.Game.GameSetup.Register(rt);
+            if (sceneName != SandboxScene.Name)
+            {
+                // the configuration, the publisher and the SDK bridge, as the game's own run sets them up
+                var options = new Flotsam.Desktop.Cli.RunOptions { Autoplay = true, Seed = seed, Scene = sceneName };
+                if (Flotsam.Desktop.Cli.RunSetup.Apply(rt, options) is { } broken) throw new InvalidOperationException(broken);
+                Flotsam.Game.Content.PublisherStartup.Start(rt);
+            }
             using var textures = new TextureCache();
             using var fonts = new FontLibrary();
             using var scene = new SceneRenderer(textures);
@@ -155,7 +177,7 @@ public sealed class WindowFigures : IFigureSource
                 sceneTicks += b - a;
                 uiTicks += Stopwatch.GetTimestamp() - b;
             };
-            SceneManager.LoadScene(SandboxScene.Name);
+            SceneManager.LoadScene(sceneName);
             for (int i = 0; i < BreakdownWarmup; i++) Frame(rt, fonts);
             sceneTicks = uiTicks = 0;
             long frameTicks = 0, presentTicks = 0, bytes = 0;
@@ -204,6 +226,15 @@ public sealed class WindowFigures : IFigureSource
         rt.Service<AudioMixer>().Clear();
         fonts.Refresh();
         return t2 - t1;
+    }
+
+    /// <summary>Whether the figures under <paramref name="prefix"/> are asked for (all of them without --only).</summary>
+    private static bool Wants(string prefix)
+    {
+        var args = Environment.GetCommandLineArgs();
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--only") return prefix.StartsWith(args[i + 1], StringComparison.Ordinal) || args[i + 1].StartsWith(prefix, StringComparison.Ordinal);
+        return true;
     }
 
     private static (int Exit, string Output) RunChild(ProcessStartInfo start)

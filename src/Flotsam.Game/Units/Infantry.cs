@@ -90,8 +90,10 @@ public class Infantry : Unit
         if (Enable)
         {
             Enable = false;
-            // a soldier out of sight (its object switched off) cannot be thrown: it just goes
-            if (Random.Value > 0.5f && GameObject.ActiveInHierarchy)
+            // a soldier whose object is hidden (its ship's part put away) cannot run the fall: it vanishes instead,
+            // drawing the same number as the fall would so that the seeded game goes on as before
+            bool thrown = Random.Value > 0.5f;
+            if (thrown && GameObject.ActiveInHierarchy)
             {
                 var target = CurrentTarget;
                 var dir = target is not null && !target.IsDestroyed

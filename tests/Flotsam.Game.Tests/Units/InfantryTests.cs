@@ -197,21 +197,26 @@ public sealed class InfantryTests : IDisposable
     }
 
     [Fact]
-    public void A_soldier_that_dies_while_switched_off_just_goes_and_frees_its_slot()
+    public void A_soldier_that_dies_while_its_object_is_hidden_vanishes_without_an_error_and_frees_its_slot()
     {
-        var own = UnitWorld.Ship(1);
+        var own = UnitWorld.Ship(2);
         _game.Frames(1);
         for (int i = 0; i < 8; i++)
         {
             var soldier = UnitWorld.FreeSoldier(new Vec3(40, 0, i));
-            soldier.TryConnectTo(own.Units, own.Ship.Rafts[0], true);
+            soldier.TryConnectTo(own.Units, own.Ship.Rafts[i % 2], true);
+            int died = 0;
+            soldier.OnDie += _ => died++;
             soldier.GameObject.SetActive(false);
             soldier.Healty = 0;
+            Assert.Equal(1, died);
             Assert.False(soldier.Enable);
             Assert.False(soldier.GameObject.ActiveSelf);
             Assert.Null(soldier.CurrentContainer);
         }
+        _game.Frames(2);
         Assert.Empty(_game.Log.Errors);
+        Assert.All(own.Ship.Rafts, r => Assert.All(r.Containers, c => Assert.True(c.IsEmpty)));
     }
 
     [Fact]

@@ -16,6 +16,8 @@ public sealed class SeaStageWorld : Behaviour, IAutoplayWorld
 
     private readonly List<Ship> _enemies = [];
     private readonly List<Transform> _holders = [];
+    // PERF: one list for every gathering, filled in place of a new array per stage object
+    private readonly List<Ship> _found = [];
     private float _sinceGather = GatherSeconds;
 
     /// <summary>The player's ship of the scene's controller.</summary>
@@ -56,8 +58,10 @@ public sealed class SeaStageWorld : Behaviour, IAutoplayWorld
         {
             var go = parent.GetChild(i).GameObject;
             if (!go.ActiveInHierarchy) continue;
-            foreach (var ship in go.GetComponentsInChildren<Ship>(false))
-                if (ship.IsEnable && !ship.IsPlayer) _enemies.Add(ship);
+            go.GetComponentsInChildren(_found, false);
+            for (int k = 0; k < _found.Count; k++)
+                if (_found[k] is { IsEnable: true, IsPlayer: false } ship) _enemies.Add(ship);
         }
+        _found.Clear();
     }
 }
