@@ -3,7 +3,7 @@ using Flotsam.Game.Bonus;
 namespace Flotsam.Game.Autoplay;
 
 /// <summary>
-/// Plays the turret bonus level as a player would, with the joystick and the on-screen buttons only. On the set-up
+/// Plays the turret bonus level as a player would, with the joystick and the on-screen buttons only, pressed where a finger would press them. On the set-up
 /// screen it takes the upgrade on offer (an advertisement, asked again a few times while it does not pay) and starts; in the run it swings the aim onto the raider
 /// that threatens most (one already shooting, else the nearest) and holds the stick off centre to fire, letting it
 /// go when no raider is left; on the result panel it asks for the doubled payout and, when that advertisement does
@@ -35,11 +35,28 @@ public sealed class BonusTurretBot : Behaviour
     private bool _doubledTried;
     private BonusRunState _seenState = BonusRunState.SetUp;
     private bool _seenEnded;
+    private readonly PointerGestures _finger = new();
+    private InputState? _input;
 
     public IBonusTurretWorld World { get; set; } = null!;
 
     /// <summary>What the bot is doing, for logs and tests: "set-up", "aim", "hold", "payout", "overlay" or "idle".</summary>
     public string Intent { get; private set; } = "idle";
+
+    protected override void OnEnable()
+    {
+        _input = Runtime.Current.Input;
+        _input.Feeding += _finger.Step;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_input is null) return;
+        _input.Feeding -= _finger.Step;
+        // a finger still down when the screen goes would hold the next scene's pointer down
+        if (_finger.Busy) _input.SetKey(KeyCode.Mouse0, false);
+        _finger.Clear();
+    }
 
     protected override void Update()
     {
@@ -94,16 +111,14 @@ public sealed class BonusTurretBot : Behaviour
         if (Usable(World.UpgradeButton) && _upgradeTries < UpgradeTries)
         {
             if (_upgradeTries > 0 && _onScreen < UpgradeRetrySeconds) return;
+            if (!Tap(World.UpgradeButton)) return;
             _upgradeTries++;
-            World.UpgradeButton.Click();
-            WholeGameTour.NotePress();
             _onScreen = 0f;
             return;
         }
         if (_upgradeTries > 0 && _onScreen < ReadSeconds) return;
         if (!Usable(World.StartButton)) return;
-        World.StartButton.Click();
-        WholeGameTour.NotePress();
+        Tap(World.StartButton);
     }
 
     private void Payout()
@@ -112,16 +127,14 @@ public sealed class BonusTurretBot : Behaviour
         if (_onScreen < ReadSeconds) return;
         if (!_doubledTried && Usable(World.DoubledPayoutButton))
         {
+            if (!Tap(World.DoubledPayoutButton)) return;
             _doubledTried = true;
-            World.DoubledPayoutButton.Click();
-            WholeGameTour.NotePress();
             _onScreen = 0f;
             return;
         }
         if (_doubledTried && _onScreen < DoubledPatience) return;
         if (!Usable(World.PlainPayoutButton)) return;
-        World.PlainPayoutButton.Click();
-        WholeGameTour.NotePress();
+        Tap(World.PlainPayoutButton);
     }
 
     /// <summary>Pushes the stick so that the turret's ray, from its head through the aim point, meets the chosen raider.</summary>
@@ -165,6 +178,16 @@ public sealed class BonusTurretBot : Behaviour
             }
         }
         return best;
+    }
+
+    /// <summary>Presses the button where a finger would, through the input: false while another press is under way or something covers it.</summary>
+    private bool Tap(Button button)
+    {
+        if (_finger.Busy || !LaunchScreenBot.Reaches(button, out var at)) return false;
+        _finger.Tap(at);
+        WholeGameTour.NotePress();
+        Log.Info($"Bot: taps \"{button.GameObject.Name}\"");
+        return true;
     }
 
     private static bool Usable(Button? button) => button is { IsDestroyed: false, IsActiveAndEnabled: true } && button.IsInteractable();

@@ -106,7 +106,14 @@ public sealed class LaunchScreenBot : Behaviour
         return null;
     }
 
-    private static bool Reaches(Selectable widget, ref bool laidOut, out Vector2 at)
+    /// <summary>Whether a press at the widget's centre would reach it (shown, pressable, on top), with that screen point.</summary>
+    public static bool Reaches(Selectable widget, out Vector2 at)
+    {
+        bool laidOut = false;
+        return Reaches(widget, ref laidOut, out at);
+    }
+
+    private static bool Reaches(Selectable? widget, ref bool laidOut, out Vector2 at)
     {
         at = default;
         if (widget is not { IsDestroyed: false, IsActiveAndEnabled: true } || !widget.IsInteractable()) return false;

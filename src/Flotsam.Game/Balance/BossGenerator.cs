@@ -144,8 +144,8 @@ public sealed class BossGenerator : Behaviour, Generation.IBossGenerator
     {
         _boss = null;
         if (HpDisplay is { IsDestroyed: false } display) display.SetActive(false);
+        // without a level flow (the sea bonus level) the bonus controller has hooked the boss's death itself
         if (LevelManager.Instance is not null) LevelManager.CallWinState();
-        else Log.Warning("A boss died outside a level flow");
     }
 
     private static bool OnScreen(Vec3 v) => v.X > -0.1f && v.X < 1.1f && v.Y > -0.1f && v.Y < 1.1f;
