@@ -56,7 +56,9 @@ public sealed class ScoreMenu : Behaviour
         if (Win) StartCoroutine(WinScenario());
         else if (Lose) StartCoroutine(LoseScenario());
         else StartScreen();
-        int level = PlayerPrefs.GetInt("Level");
+        // the level being played (a run may start at another level than the saved one), counted from 1 as the
+        // start screen and the in-play caption count it: the saved "Level" 0 is the player's level 1
+        int level = (Balance.LevelManager.Instance?.level ?? PlayerPrefs.GetInt("Level")) + 1;
         if (Clevel is not null) Clevel.Value = level.ToString(CultureInfo.InvariantCulture);
         if (Nlevel is not null) Nlevel.Value = (level + 1).ToString(CultureInfo.InvariantCulture);
         isGetBonus = false;

@@ -59,6 +59,17 @@ public static class GameplayBindings
             flow.StartGame(choice.Level, choice.Stage);
         }
         else flow.StartGame();
+        ShowPlayedLevel(ui);
+    }
+
+    /// <summary>
+    /// The in-play level caption names the level being played, counted from 1: a run started at a chosen level plays
+    /// another level than the saved one, which the start screen's hand-over writes.
+    /// </summary>
+    internal static void ShowPlayedLevel(StartScreenLayout ui)
+    {
+        if (LevelManager.Instance is not { } flow || ui.InGameLevel is not { IsDestroyed: false } caption) return;
+        caption.Value = (flow.level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>
@@ -111,6 +122,7 @@ public static class GameplayBindings
         // the boss afloat: the view cuts to it for three seconds, then back to the player
         bosses.OnBossArrived += boss => AddBossCamera(bosses, boss);
         screens.TopBar.SetActive(false);
+        flow.OnStageStart += () => ShowPlayedLevel(ui);
 
         // the player's ship
         player.GetComponentInChildren<DeathEventSystem>()!.OnDeathEvent += LevelManager.CallLoseState;

@@ -77,6 +77,8 @@ public static class GameplayScene
         screens.Joystick.GameObject.SetActive(false);
         flowObject.AddComponent<BorderKeeper>();
         flowObject.AddComponent<MoneyWatch>().Hud = ui.Hud;
+        // in play the developer console's button leaves the money badge's corner
+        flowObject.AddComponent<ConsoleButtonPlace>().InPlay = () => screens.TopBar.ActiveSelf && !screens.Menu.GameObject.ActiveSelf;
 
         if (Runtime.Current.TryService<LaunchOptions>(out var launch) && launch.Autoplay)
         {
