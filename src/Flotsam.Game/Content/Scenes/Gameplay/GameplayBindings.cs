@@ -107,6 +107,7 @@ public static class GameplayBindings
         var menu = screens.Menu;
         var player = flow.player!;
         flow.menu = menu;
+        menu.PlayedLevel = () => flow.level;
         flow.generator = generator;
         flow.inputCanvas = screens.Joystick.GameObject;
         generator.bossGenerator = bosses;
