@@ -21,6 +21,6 @@ public sealed class ShowMERD : Behaviour
         if (_button is not null) return;
         _button = UIFactory.Button(box, ButtonName, ButtonName, Show, new Vector2(160, 90));
         _button.RectTransform.Place(new Vector2(1f, 1f), new Vector2(-464, -20), new Vector2(160, 90));
-        _button.GetComponentInChildren<Text>()!.FontSize = 42f;
+        _button.GetComponentInChildren<Text>(true)!.FontSize = 42f;
     }
 }

@@ -48,6 +48,9 @@ public sealed class ScoreMenu : Behaviour
     public Text? NewTowerPercent;
     public Slider? NewTowerLine;
 
+    /// <summary>The level being played, counted from 0 (the scene binds it to its level flow); without it the saved "Level".</summary>
+    public Func<int>? PlayedLevel;
+
     /// <summary>The marker pictures of a won stage, in marker order (configuration).</summary>
     public List<Sprite?> StageSprites = [];
 
@@ -56,7 +59,9 @@ public sealed class ScoreMenu : Behaviour
         if (Win) StartCoroutine(WinScenario());
         else if (Lose) StartCoroutine(LoseScenario());
         else StartScreen();
-        int level = PlayerPrefs.GetInt("Level");
+        // the level being played (a run may start at another level than the saved one), counted from 1 as the
+        // start screen and the in-play caption count it: the saved "Level" 0 is the player's level 1
+        int level = (PlayedLevel?.Invoke() ?? PlayerPrefs.GetInt("Level")) + 1;
         if (Clevel is not null) Clevel.Value = level.ToString(CultureInfo.InvariantCulture);
         if (Nlevel is not null) Nlevel.Value = (level + 1).ToString(CultureInfo.InvariantCulture);
         isGetBonus = false;

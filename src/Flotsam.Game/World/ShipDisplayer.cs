@@ -9,7 +9,7 @@ namespace Flotsam.Game.World;
 /// off screen it sticks to the screen edge and can show the distance and an arrow towards the ship.
 /// It sits under the ship's object until it starts, then registers as one of the ship's systems and
 /// moves into the shared holder tagged "HolderStats", so it stays on screen whatever the ship's own
-/// object does. Positions are in the holder's units, laid out for 1080 × 1920, from its centre.
+/// object does. Positions are in the holder's units, from its centre, over the holder's whole size.
 /// </summary>
 public sealed class ShipDisplayer : Behaviour, IShipSystem, IDisableSystem, IEnableSystem, IConnectNonInitRaftSystem, IBattleStatsDisplay
 {
@@ -234,13 +234,22 @@ public sealed class ShipDisplayer : Behaviour, IShipSystem, IDisableSystem, IEna
             CloseDisplay();
         }
         _rawPoint = p;
+        // the holder's own size: a window wider or taller than 1080 x 1920 has more canvas on that side, and a label
+        // placed by the reference would stray from its ship towards the middle
+        var area = HolderSize();
         _pointOnCamera = new Vec3(
-            Math.Clamp(p.X, -MaxOffsetX, MaxOffsetX) * ReferenceWidth,
-            Math.Clamp(p.Y, -MaxOffsetY, MaxOffsetY) * ReferenceHeight,
+            Math.Clamp(p.X, -MaxOffsetX, MaxOffsetX) * area.X,
+            Math.Clamp(p.Y, -MaxOffsetY, MaxOffsetY) * area.Y,
             0f);
         var rect = _rectTransform!;
         float t = MathF.Min(1f, EasePerSecond * Time.FixedDeltaTime);
         rect.AnchoredPosition = Vector2.Lerp(rect.AnchoredPosition, new Vector2(_pointOnCamera.X, _pointOnCamera.Y), t);
+    }
+
+    private Vector2 HolderSize()
+    {
+        var holder = _rectTransform?.ParentRect;
+        return holder is { HasLayout: true } rect && rect.Size is { X: > 0f, Y: > 0f } size ? size : new Vector2(ReferenceWidth, ReferenceHeight);
     }
 
     private void CloseDisplay()

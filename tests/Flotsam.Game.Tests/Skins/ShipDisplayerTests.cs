@@ -38,6 +38,27 @@ public sealed partial class ShipDisplayerTests : IDisposable
 
     private static Vector2 Flat(Vec3 v) => new(v.X, v.Y);
 
+    [Theory]
+    [InlineData(1000, 700)]
+    [InlineData(540, 960)]
+    [InlineData(540, 1400)]
+    public void A_label_stays_over_its_ship_whatever_the_window_shape(int width, int height)
+    {
+        _f.Runtime.ScreenWidth = width;
+        _f.Runtime.ScreenHeight = height;
+        var holder = ShipLabelPrefab.AddHolder();
+        var (ship, label) = Labelled(new Vec3(2f, 0f, 0f));
+        _f.Frames(3);
+        var area = holder.Size;
+        Assert.True(holder.HasLayout);
+        // the canvas keeps the whole 1080 x 1920 in view: a wide window has more canvas across, a tall one more down
+        Assert.Equal((float)width / height, area.X / area.Y, 3);
+        var v = _camera.WorldToViewportPoint(ship.Transform.Position);
+        Assert.True(v.X > 0.52f && v.X < 0.5f + ShipDisplayer.MaxOffsetX, $"the ship is at {v.X} of the view");
+        Assert.Equal((v.X - 0.5f) * area.X, label.PointOnCamera.X, 1);
+        Assert.Equal((v.Y - 0.5f + 0.16f) * area.Y, label.PointOnCamera.Y, 1);
+    }
+
     [Fact]
     public void A_ship_in_front_of_the_camera_shows_its_label_above_the_centre_with_whole_figures()
     {

@@ -40,6 +40,15 @@ public static class GameplayBindings
         indicatorObject.SetActive(false);
         indicatorObject.AddComponent<Base.BaseBuildIndicator>().BaseButton = ui.BaseButton;
         indicatorObject.SetActive(true);
+        // the in-play level caption on a plate of its own: the ships' labels, which the screen's edges gather at the
+        // top, pass under it instead of through its letters
+        if (ui.InGameLevel.Transform.Parent is { } inGame)
+        {
+            var plate = UIFactory.Image(inGame, "Level plate", new Color(0.05f, 0.1f, 0.18f, 0.78f), new Vector2(260f, 170f), 28f);
+            plate.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -247f), new Vector2(260f, 170f), new Vector2(0.5f, 0.5f));
+            plate.RaycastTarget = false;
+            plate.Transform.SetAsFirstSibling();
+        }
         // the stage-end menu covers the in-play captions; the balance and the advertisement's loading stay above it
         screens.Menu.Transform.SetAsLastSibling();
         ui.MoneyText.Transform.Parent!.SetAsLastSibling();
@@ -90,6 +99,17 @@ public static class GameplayBindings
             flow.StartGame(choice.Level, choice.Stage);
         }
         else flow.StartGame();
+        ShowPlayedLevel(ui);
+    }
+
+    /// <summary>
+    /// The in-play level caption names the level being played, counted from 1: a run started at a chosen level plays
+    /// another level than the saved one, which the start screen's hand-over writes.
+    /// </summary>
+    internal static void ShowPlayedLevel(StartScreenLayout ui)
+    {
+        if (LevelManager.Instance is not { } flow || ui.InGameLevel is not { IsDestroyed: false } caption) return;
+        caption.Value = (flow.level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>
@@ -127,6 +147,7 @@ public static class GameplayBindings
         var menu = screens.Menu;
         var player = flow.player!;
         flow.menu = menu;
+        menu.PlayedLevel = () => flow.level;
         flow.generator = generator;
         flow.inputCanvas = screens.Joystick.GameObject;
         generator.bossGenerator = bosses;
@@ -142,6 +163,7 @@ public static class GameplayBindings
         // the boss afloat: the view cuts to it for three seconds, then back to the player
         bosses.OnBossArrived += boss => AddBossCamera(bosses, boss);
         screens.TopBar.SetActive(false);
+        flow.OnStageStart += () => ShowPlayedLevel(ui);
 
         // the player's ship
         player.GetComponentInChildren<DeathEventSystem>()!.OnDeathEvent += LevelManager.CallLoseState;

@@ -77,6 +77,12 @@ public static class GameplayScene
         screens.Joystick.GameObject.SetActive(false);
         flowObject.AddComponent<BorderKeeper>();
         flowObject.AddComponent<MoneyWatch>().Hud = ui.Hud;
+        flowObject.AddComponent<ProgressLog>();
+        // in play and on the stage-end menu the developer console's button leaves the money badge's corner
+        flowObject.AddComponent<ConsoleButtonPlace>().Corner = () =>
+            screens.Menu.GameObject.ActiveSelf ? ConsoleButtonPlace.OnMenuCorner
+            : screens.TopBar.ActiveSelf ? ConsoleButtonPlace.InPlayCorner
+            : null;
 
         if (Runtime.Current.TryService<LaunchOptions>(out var launch) && launch.Autoplay)
         {

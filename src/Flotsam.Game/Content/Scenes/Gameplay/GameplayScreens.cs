@@ -4,7 +4,7 @@ namespace Flotsam.Game.Content.Scenes.Gameplay;
 
 /// <summary>
 /// The sea battle's screens, back to front: the joystick zone; the top bar with the stage (1/5) and the
-/// boss countdown (shown in play), and the boss's health bar once it has come; and the stage-end menu (title, five stage markers over the level's bar, the ship's figures
+/// boss countdown (shown in play), whose place the boss's health bar takes once the boss has come; and the stage-end menu (title, five stage markers over the level's bar, the ship's figures
 /// and score, the upgrade deals or the money reward, the revive, continue and restart, the tower bar).
 /// Texts that are language keys turn into the scene's language when it opens.
 /// </summary>
@@ -63,11 +63,13 @@ public sealed class GameplayScreens
         // inside the bar's back, so that hiding the countdown hides its caption too
         Label(BossTimer.Transform.Parent!, "Boss label", "BOSS", 48f, new Vector2(0f, 0.5f), new Vector2(-20f, 0f), new Vector2(200f, 100f), new Vector2(1f, 0.5f));
 
-        var hp = UIFactory.Element(parent, "Boss health", new Vector2(900f, 90f));
-        // below the level caption that the start screen's HUD shows in play
-        hp.Place(new Vector2(0.5f, 1f), new Vector2(0f, -310f), new Vector2(900f, 90f), new Vector2(0.5f, 1f));
-        Label(hp.Transform, "Boss health label", "BOSS", 44f, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(200f, 90f));
-        BossHpFill = Fill(hp.Transform, "Health", s_bossRed, new Vector2(680f, 50f));
+        // the boss's health takes the countdown's place in the bar once the boss has come: over the ships' labels,
+        // which never cover it, and in red
+        var hp = UIFactory.Element(bar.Transform, "Boss health", new Vector2(580f, 110f));
+        hp.Place(new Vector2(1f, 0.5f), new Vector2(-MoneyBadgeRoom, 0f), new Vector2(580f, 110f));
+        BossHpFill = Fill(hp.Transform, "Health", s_bossRed, new Vector2(360f, 56f));
+        Label(BossHpFill.Transform.Parent!, "Boss health label", "BOSS", 48f, new Vector2(0f, 0.5f), new Vector2(-20f, 0f), new Vector2(200f, 100f), new Vector2(1f, 0.5f))
+            .Color = new Color(1f, 0.5f, 0.45f);
         BossHpDisplay = hp.GameObject;
         hp.GameObject.SetActive(false);
     }
@@ -134,11 +136,14 @@ public sealed class GameplayScreens
         restart.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(620f, 130f), new Vector2(0.5f, 0f));
         menu.Restart = restart.GameObject;
 
+        // the bar towards the next building, with its caption: a bare bar and a percentage tell a player nothing
         var tower = UIFactory.Slider(t, "New tower", 0f, new Vector2(600f, 30f));
-        tower.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-60f, 90f), new Vector2(600f, 30f));
+        tower.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(-60f, 50f), new Vector2(600f, 30f));
         ReadOnly(tower);
         menu.NewTowerLine = tower;
-        menu.NewTowerPercent = Label(t, "New tower percent", "0%", 44f, new Vector2(0.5f, 0f), new Vector2(330f, 90f), new Vector2(160f, 70f));
+        menu.NewTowerPercent = Label(t, "New tower percent", "0%", 44f, new Vector2(0.5f, 0f), new Vector2(330f, 65f), new Vector2(160f, 70f));
+        Label(t, "New tower caption", "NEXT_BUILDING", 40f, new Vector2(0.5f, 0f), new Vector2(-60f, 92f), new Vector2(600f, 60f), new Vector2(0.5f, 0f))
+            .Color = new Color(0.75f, 0.82f, 0.9f);
         Menu = menu;
         root.GameObject.SetActive(false);
     }

@@ -21,6 +21,7 @@ internal sealed class GameplayStageFlow(StartScreenLayout ui, GameplayScreens sc
         if (!ui.Screen.GameObject.ActiveSelf) return;
         ui.EnterPlay();
         screens.TopBar.SetActive(true);
+        GameplayBindings.ShowPlayedLevel(ui);
     }
 
     public void StartUnitBonus(Generator generator) => BalanceAdsHelper.StartUnitBonus(generator);
