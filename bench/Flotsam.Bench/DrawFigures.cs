@@ -112,7 +112,8 @@ public sealed class DrawFigures : IFigureSource
         using var rt = new Runtime(new RuntimeOptions { Headless = false, DataDirectory = Path.Combine(Path.GetTempPath(), "flotsam-bench") });
         rt.ScreenWidth = RL.GetScreenWidth();
         rt.ScreenHeight = RL.GetScreenHeight();
-        Flotsam.Game.Content.GameScenes.RegisterAll(rt);
+        // the ship systems as well as the scenes, as the game registers them: without them a scene's ships do not load
+        Flotsam.Game.GameSetup.Register(rt);
         SceneManager.LoadScene(Flotsam.Game.Content.SandboxScene.Name);
         using var textures = new TextureCache();
         using var fonts = new FontLibrary();
@@ -142,7 +143,8 @@ public sealed class DrawFigures : IFigureSource
         using var rt = new Runtime(new RuntimeOptions { Headless = false, DataDirectory = Path.Combine(Path.GetTempPath(), "flotsam-bench") });
         rt.ScreenWidth = RL.GetScreenWidth();
         rt.ScreenHeight = RL.GetScreenHeight();
-        Flotsam.Game.Content.GameScenes.RegisterAll(rt);
+        // the ship systems as well as the scenes, as the game registers them: without them a scene's ships do not load
+        Flotsam.Game.GameSetup.Register(rt);
         SceneManager.LoadScene(Flotsam.Game.Content.Scenes.RenderTest.RenderTestScene.Name);
         using var textures = new TextureCache();
         using var fonts = new FontLibrary();

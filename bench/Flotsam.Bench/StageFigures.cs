@@ -25,6 +25,7 @@ namespace Flotsam.Bench;
 public sealed class StageFigures : IFigureSource
 {
     private const int WarmupFrames = 300;
+
     /// <summary>A minute of game time for the first stage.</summary>
     private const int MeasuredFrames = 3600;
 
@@ -42,6 +43,8 @@ public sealed class StageFigures : IFigureSource
         int last = LastLevel();
         foreach (var (name, level, stage, sturdy, measured) in ((string, int, int, bool, int)[])[("first", 0, 0, false, MeasuredFrames), ("last", last, LevelManager.LastStage, true, BossStageFrames)])
         {
+            // "--only stage.last" runs the boss stage alone
+            if (OnlyPrefix() is { Length: > 6 } only && !only.StartsWith($"stage.{name}", StringComparison.Ordinal)) continue;
             StageResult? best = null;
             for (int k = 0; k < Repeats; k++)
             {
@@ -61,6 +64,14 @@ public sealed class StageFigures : IFigureSource
             yield return (p + "frames", r.Frames);
             yield return (p + "objects", r.Objects);
         }
+    }
+
+    private static string? OnlyPrefix()
+    {
+        var args = Environment.GetCommandLineArgs();
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] == "--only") return args[i + 1];
+        return null;
     }
 
     /// <summary>The last level of the shipped level table, counted from 0.</summary>
