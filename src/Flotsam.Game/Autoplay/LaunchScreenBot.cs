@@ -94,11 +94,17 @@ public sealed class LaunchScreenBot : Behaviour
     private Selectable? Pressable(out Vector2 at)
     {
         bool laidOut = false;
+        // PERF: by index, since a foreach over the interfaces' lists would box an enumerator every frame
         if (Planner is { } planner)
-            foreach (var widget in planner.Next)
-                if (Reaches(widget, ref laidOut, out at)) return widget;
-        foreach (var button in Buttons)
         {
+            var next = planner.Next;
+            for (int i = 0; i < next.Count; i++)
+                if (Reaches(next[i], ref laidOut, out at)) return next[i];
+        }
+        var buttons = Buttons;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var button = buttons[i];
             if (Planner?.Owns(button) == true) continue;
             if (Reaches(button, ref laidOut, out at)) return button;
         }
