@@ -94,6 +94,7 @@ public static class GameHost
         rt.SetService(new LaunchOptions
         {
             Autoplay = options.Autoplay,
+            BotBuysDeals = options.BotBuysDeals,
             StartScene = sceneName,
             Seed = options.Seed,
             FrameLimit = options.Frames,

@@ -35,6 +35,8 @@ public static class CommandLine
               --level N           start Gameplay (or the stage developer scene) at level N of the level table,
                                   counted from 0; a level beyond the table plays the last one
               --stage K           ... at stage K of that level, 0 to 4 (default 0)
+              --bot-deals MODE    with --autoplay: all (the default): the bot buys the deals it can, takes the ads'
+                                  rewards and the revive; none: it buys and takes nothing, and declines the tower
               --help              print this and exit
 
             In the window: arrows / WASD / gamepad stick / drag steer, F11 toggles full screen, K saves a screenshot.
@@ -108,6 +110,7 @@ public static class CommandLine
                 case "--input-script": o = o with { InputScriptPath = PathValue(name, Value()) }; break;
                 case "--level": o = o with { Level = LevelValue(name, Value()) }; break;
                 case "--stage": o = o with { Stage = StageValue(name, Value()) }; break;
+                case "--bot-deals": o = o with { BotBuysDeals = BotDealsValue(name, Value()) }; break;
                 default:
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
@@ -146,6 +149,11 @@ public static class CommandLine
             throw new UsageException($"option {name} needs a stage index from 0 to 4, not '{v}'");
         return n;
     }
+
+    private static bool BotDealsValue(string name, string v) =>
+        string.Equals(v, "all", StringComparison.OrdinalIgnoreCase) ? true
+        : string.Equals(v, "none", StringComparison.OrdinalIgnoreCase) ? false
+        : throw new UsageException($"option {name} needs all or none, not '{v}'");
 
     private static double PositiveSeconds(string name, string v)
     {
