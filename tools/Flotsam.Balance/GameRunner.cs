@@ -52,6 +52,8 @@ public sealed class GameRunner(string game, int runSeconds)
             {
                 using var doc = JsonDocument.Parse(await File.ReadAllBytesAsync(report, cancel).ConfigureAwait(false));
                 var root = doc.RootElement;
+                if (!root.TryGetProperty("stages", out _))
+                    return new LevelRun(strength, level, seed, [], 0, $"exit {process.ExitCode}, the report lists no stages (a game without the stage trace?)");
                 int errorCount = root.TryGetProperty("errorCount", out var ec) ? ec.GetInt32() : 0;
                 string? failure = process.ExitCode == 0 ? null : $"exit {process.ExitCode}: {First(stderr)}";
                 return new LevelRun(strength, level, seed, LevelRun.FromReport(root, level), errorCount, failure);
