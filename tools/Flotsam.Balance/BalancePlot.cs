@@ -14,22 +14,27 @@ public static class BalancePlot
         int lastLevel = summaries.Count == 0 ? 0 : summaries.Max(s => s.Level);
         foreach (var (strength, color) in new[] { (Strength.None, Colors.OrangeRed), (Strength.All, Colors.SteelBlue) })
         {
-            var points = summaries.Where(s => s.Strength == strength && s.Reached > 0)
-                .OrderBy(s => s.Level).ThenBy(s => s.Stage).ToList();
-            if (points.Count == 0) continue;
-            var line = plot.Add.Scatter(
-                points.Select(s => X(s.Level, s.Stage)).ToArray(),
-                points.Select(s => s.WinRate * 100).ToArray());
-            line.Color = color;
-            line.LineWidth = 2;
-            line.MarkerSize = 6;
-            line.LegendText = strength == Strength.None ? "none: buys no deals, no ads, no revive" : "all: buys what it can, takes the ads";
+            // a line per level, so that the line does not run from one level's last stage into the next one's first
+            bool named = false;
+            foreach (var level in summaries.Where(s => s.Strength == strength && s.Reached > 0).GroupBy(s => s.Level).OrderBy(g => g.Key))
+            {
+                var points = level.OrderBy(s => s.Stage).ToList();
+                var line = plot.Add.Scatter(
+                    points.Select(s => X(s.Level, s.Stage)).ToArray(),
+                    points.Select(s => s.WinRate * 100).ToArray());
+                line.Color = color;
+                line.LineWidth = 2;
+                line.MarkerSize = 6;
+                if (named) continue;
+                line.LegendText = strength == Strength.None ? "none: buys no deals, no ads, no revive" : "all: buys what it can, takes the ads";
+                named = true;
+            }
         }
         Target(plot, 90, "none, level 0: 90 %", Colors.OrangeRed);
         Target(plot, 60, "all, every stage: 60 %", Colors.SteelBlue);
         Target(plot, 50, "none, last level: 20-50 %", Colors.Gray);
         Target(plot, 20, "", Colors.Gray);
-        // a faint line between levels; the ticks name the levels at their first stage
+        // a faint line between levels; each level is named under its middle stage
         var ticks = new List<Tick>();
         for (int level = firstLevel; level <= lastLevel; level++)
         {
@@ -44,7 +49,7 @@ public static class BalancePlot
         plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericManual([.. ticks]);
         plot.Axes.SetLimits(X(firstLevel, 0) - 0.7, X(lastLevel, LevelRun.StagesPerLevel - 1) + 0.7, -3, 105);
         plot.Title($"Win rate by level and stage (stages 0-4 within each level; the table has {tableLevels} levels)");
-        plot.XLabel("level (from 0)");
+        plot.XLabel("level (from 0), its stages 0-4 left to right");
         plot.YLabel("stages won, % of the runs that reached them");
         plot.Legend.Alignment = Alignment.LowerLeft;
         plot.ShowLegend();

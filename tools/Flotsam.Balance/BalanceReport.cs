@@ -79,6 +79,15 @@ public static class BalanceReport
         md.AppendLine("|---|---|---|");
         foreach (var t in Targets(summaries, tableLevels))
             md.AppendLine($"| {t.Target} | {t.Measured} | {(t.Met is null ? "-" : t.Met.Value ? "yes" : "no")} |");
+        foreach (var strength in options.Strengths)
+        {
+            var stalled = summaries.Where(x => x.Strength == strength && x.Unfinished > 0).ToList();
+            if (stalled.Count == 0) continue;
+            md.AppendLine();
+            md.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                $"Unfinished ({Name(strength)}): {stalled.Sum(x => x.Unfinished)} stages still running when their run's time ran out, counted as not won: ") +
+                string.Join(", ", stalled.Select(x => string.Create(CultureInfo.InvariantCulture, $"level {x.Level} stage {x.Stage} ({x.Unfinished} of {x.Reached})"))) + ".");
+        }
         md.AppendLine();
         md.AppendLine("## Win rate by level (pooled over the stages met)");
         md.AppendLine();

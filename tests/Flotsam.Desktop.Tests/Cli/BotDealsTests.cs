@@ -37,7 +37,7 @@ public sealed class BotDealsTests : IDisposable
         var report = Path.Combine(_dir, $"{deals}.json");
         var err = new StringWriter();
         int code = GameHost.Run(["--headless", "--scene", "gameplay", "--autoplay", "--ads", "instant", "--level", "0", "--seed", "1",
-            "--seconds", "400", "--bot-deals", deals, "--report", report, "--data-dir", Path.Combine(_dir, deals)], TextWriter.Null, err);
+            "--seconds", "200", "--bot-deals", deals, "--report", report, "--data-dir", Path.Combine(_dir, deals)], TextWriter.Null, err);
         Assert.True(code == 0, err.ToString());
         return JsonDocument.Parse(File.ReadAllText(report)).RootElement;
     }
