@@ -46,8 +46,10 @@ public static class BalanceReport
         return checks;
     }
 
-    public static string Markdown(IReadOnlyList<StageSummary> summaries, IReadOnlyList<LevelRun> runs, BalanceOptions options, int tableLevels, string command)
+    public static string Markdown(IReadOnlyList<StageSummary> summaries, IReadOnlyList<LevelRun> runs, BalanceOptions options, IReadOnlyList<string> levelNames, string command)
     {
+        ArgumentNullException.ThrowIfNull(levelNames);
+        int tableLevels = levelNames.Count;
         ArgumentNullException.ThrowIfNull(summaries);
         ArgumentNullException.ThrowIfNull(runs);
         ArgumentNullException.ThrowIfNull(options);
@@ -68,6 +70,9 @@ public static class BalanceReport
         md.AppendLine("Win rate: the share of the runs that reached the stage and won it. Seconds: from the stage's start to its end (a");
         md.AppendLine("revive's menu and the stage built again included). Money: what the balance gained during the stage (chests, coins,");
         md.AppendLine("rewards while it ran). Medians over the runs that finished the stage; deaths: sinkings per run that reached it.");
+        md.AppendLine();
+        md.AppendLine("Levels and stages count from 0, as the game's `--level` and `--stage` do; the names are the level table's");
+        md.AppendLine("(`src/Flotsam.Game/Content/Data/Levels/levels.json`), which count from 1.");
         md.AppendLine();
         md.AppendLine($"Measured: levels {options.FirstLevel}-{options.LastLevel} (from 0), seeds 1-{options.Seeds}, strengths " +
             $"{string.Join(", ", options.Strengths.Select(Name))}, up to {options.RunSeconds} game seconds a run; {runs.Count} runs.");
@@ -91,7 +96,7 @@ public static class BalanceReport
         md.AppendLine();
         md.AppendLine("## Win rate by level (pooled over the stages met)");
         md.AppendLine();
-        md.AppendLine(WinRateTable(summaries, options.Strengths));
+        md.AppendLine(WinRateTable(summaries, options.Strengths, levelNames));
         md.AppendLine("## Per stage");
         md.AppendLine();
         md.AppendLine("| level | stage | strength | reached | won | win rate | median s | median money | deaths/run | unfinished |");
@@ -110,20 +115,21 @@ public static class BalanceReport
     }
 
     /// <summary>The README's table: one row per level, the pooled win rate of each strength.</summary>
-    public static string WinRateTable(IReadOnlyList<StageSummary> summaries, IReadOnlyList<Strength> strengths)
+    public static string WinRateTable(IReadOnlyList<StageSummary> summaries, IReadOnlyList<Strength> strengths, IReadOnlyList<string>? levelNames = null)
     {
         ArgumentNullException.ThrowIfNull(summaries);
         ArgumentNullException.ThrowIfNull(strengths);
         var md = new StringBuilder();
-        md.Append("| level |");
+        md.Append(levelNames is null ? "| level |" : "| level | name |");
         foreach (var s in strengths) md.Append(CultureInfo.InvariantCulture, $" {Name(s)}: stages 0-4 | {Name(s)} |");
         md.AppendLine();
-        md.Append("|---|");
+        md.Append(levelNames is null ? "|---|" : "|---|---|");
         foreach (var _ in strengths) md.Append("---|---|");
         md.AppendLine();
         foreach (int level in summaries.Select(s => s.Level).Distinct().Order())
         {
             md.Append(CultureInfo.InvariantCulture, $"| {level} |");
+            if (levelNames is not null) md.Append(CultureInfo.InvariantCulture, $" {(level < levelNames.Count ? levelNames[level] : "")} |");
             foreach (var strength in strengths)
             {
                 var stages = summaries.Where(s => s.Strength == strength && s.Level == level).OrderBy(s => s.Stage)

@@ -37,13 +37,14 @@ public static class Program
             stderr.WriteLine($"flotsam-balance: the game '{game}' is not there; build it (dotnet build -c Release) or name it with --game");
             return 2;
         }
-        int tableLevels;
-        try { tableLevels = LevelCount(game); }
+        IReadOnlyList<string> levelNames;
+        try { levelNames = LevelNames(game); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or KeyNotFoundException or InvalidOperationException)
         {
             stderr.WriteLine($"flotsam-balance: the game's level table cannot be read: {e.Message}");
             return 1;
         }
+        int tableLevels = levelNames.Count;
         if (options.LastLevel >= tableLevels)
         {
             stderr.WriteLine($"flotsam-balance: --levels {options.FirstLevel}-{options.LastLevel}: the table has levels 0 to {tableLevels - 1}");
@@ -78,7 +79,7 @@ public static class Program
 
         var summaries = BalanceTable.Summarize(runs);
         string command = "dotnet run -c Release --project tools/Flotsam.Balance -- " + string.Join(' ', args);
-        File.WriteAllText(Path.Combine(outDir, "balance.md"), BalanceReport.Markdown(summaries, runs, options, tableLevels, command));
+        File.WriteAllText(Path.Combine(outDir, "balance.md"), BalanceReport.Markdown(summaries, runs, options, levelNames, command));
         BalancePlot.Save(summaries, Path.Combine(outDir, "balance.png"), tableLevels);
         File.WriteAllText(Path.Combine(outDir, "runs.json"), JsonSerializer.Serialize(runs, RunsJson));
         foreach (var t in BalanceReport.Targets(summaries, tableLevels))
@@ -96,11 +97,12 @@ public static class Program
         Converters = { new System.Text.Json.Serialization.JsonStringEnumConverter() },
     };
 
-    /// <summary>The number of levels in the table shipped beside <paramref name="game"/>.</summary>
-    public static int LevelCount(string game)
+    /// <summary>The names of the levels of the table shipped beside <paramref name="game"/>, in order.</summary>
+    public static IReadOnlyList<string> LevelNames(string game)
     {
         string path = Path.Combine(Path.GetDirectoryName(game)!, "Content", "Data", "Levels", "levels.json");
         using var doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
-        return doc.RootElement.GetProperty("levels").GetArrayLength();
+        return [.. doc.RootElement.GetProperty("levels").EnumerateArray()
+            .Select((l, i) => l.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : $"level {i}")];
     }
 }
