@@ -93,6 +93,7 @@ public static partial class GameHost
             rt.SetService(new LaunchOptions
             {
                 Autoplay = runOptions.Autoplay,
+                BotBuysDeals = runOptions.BotBuysDeals,
                 StartScene = SceneName,
                 Seed = seed,
                 FrameLimit = runOptions.Frames,

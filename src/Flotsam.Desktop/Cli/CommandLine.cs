@@ -37,6 +37,8 @@ public static class CommandLine
               --stage K           ... at stage K of that level, 0 to 4 (default 0)
               --soak MINUTES      (with --headless --autoplay) every MINUTES minutes of game time close the game and
                                   open it again on the same data folder, then check that the progress is as it was
+              --bot-deals MODE    with --autoplay: all (the default): the bot buys the deals it can, takes the ads'
+                                  rewards and the revive; none: it buys and takes nothing, and declines the tower
               --help              print this and exit
 
             In the window: arrows / WASD / gamepad stick / drag steer, F11 toggles full screen, K saves a screenshot.
@@ -111,6 +113,7 @@ public static class CommandLine
                 case "--level": o = o with { Level = LevelValue(name, Value()) }; break;
                 case "--stage": o = o with { Stage = StageValue(name, Value()) }; break;
                 case "--soak": o = o with { SoakMinutes = SoakValue(name, Value()) }; break;
+                case "--bot-deals": o = o with { BotBuysDeals = BotDealsValue(name, Value()) }; break;
                 default:
                     throw new UsageException(arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'");
             }
@@ -160,6 +163,11 @@ public static class CommandLine
             throw new UsageException($"option {name} needs a stage index from 0 to 4, not '{v}'");
         return n;
     }
+
+    private static bool BotDealsValue(string name, string v) =>
+        string.Equals(v, "all", StringComparison.OrdinalIgnoreCase) ? true
+        : string.Equals(v, "none", StringComparison.OrdinalIgnoreCase) ? false
+        : throw new UsageException($"option {name} needs all or none, not '{v}'");
 
     private static double PositiveSeconds(string name, string v)
     {

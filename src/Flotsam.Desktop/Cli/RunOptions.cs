@@ -13,6 +13,9 @@ public sealed record RunOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>The bot buys deals, takes rewards and revives (<c>--bot-deals all</c>, the default) or none of them.</summary>
+    public bool BotBuysDeals { get; init; } = true;
+
     /// <summary>A developer run: the developer console is revealed from the start and F12 toggles it.</summary>
     public bool Dev { get; init; }
 

@@ -58,6 +58,23 @@ public static class RunReport
             w.WriteStartObject("counters");
             foreach (var (name, value) in counters.OrderBy(kv => kv.Key, StringComparer.Ordinal)) w.WriteNumber(name, value);
             w.WriteEndObject();
+            // every stage finished in the run, in order, as the balance tool reads them
+            w.WriteStartArray("stages");
+            if (rt.TryService<Flotsam.Game.Balance.StageTrace>(out var trace))
+            {
+                foreach (var stage in trace.Records)
+                {
+                    w.WriteStartObject();
+                    w.WriteNumber("level", stage.Level);
+                    w.WriteNumber("stage", stage.Stage);
+                    w.WriteBoolean("won", stage.Won);
+                    w.WriteNumber("seconds", stage.Seconds);
+                    w.WriteNumber("moneyEarned", stage.MoneyEarned);
+                    w.WriteNumber("deaths", stage.Deaths);
+                    w.WriteEndObject();
+                }
+            }
+            w.WriteEndArray();
             // the base island's level as the save file holds it at exit
             w.WriteNumber("baseLevel", SaveFile.GetInt(Flotsam.Game.Base.BaseSave.LevelKey, 0));
             w.WriteNumber("seed", options.Seed);

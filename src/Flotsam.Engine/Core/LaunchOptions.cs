@@ -14,6 +14,9 @@ public sealed class LaunchOptions
 
     public int Seed { get; set; } = 1;
 
+    /// <summary>The bot buys the deals it can, takes the advertisements' rewards and the revive; false: it plays on its own strength.</summary>
+    public bool BotBuysDeals { get; set; } = true;
+
     /// <summary>The run stops after this many frames (0: no limit).</summary>
     public int FrameLimit { get; set; }
 

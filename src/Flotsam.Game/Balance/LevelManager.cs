@@ -79,7 +79,11 @@ public sealed class LevelManager : Behaviour
 
     private static LevelShared Shared => Runtime.Current.Service<LevelShared>();
 
-    protected override void Awake() => Shared.Instance = this;
+    protected override void Awake()
+    {
+        Shared.Instance = this;
+        StageTrace.Current.Watch(this);
+    }
 
     protected override void OnDestroy()
     {

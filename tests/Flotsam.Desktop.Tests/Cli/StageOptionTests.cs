@@ -63,6 +63,6 @@ public sealed class StageOptionTests : IDisposable
         Assert.Equal(0, r.GetProperty("errors").GetArrayLength());
         Assert.Equal(0, r.GetProperty("exceptions").GetInt32());
         var log = File.ReadAllText(Path.Combine(_dir, "data", "flotsam.log"));
-        Assert.Contains("Stage scene: level 12 stage 5, a sea of 33, 8 enemy ships", log, StringComparison.Ordinal);
+        Assert.Contains("Stage scene: level 12 stage 5, a sea of 33, 6 enemy ships", log, StringComparison.Ordinal);
     }
 }

@@ -64,6 +64,8 @@ public sealed class LevelFlowTests
         StartAt(w, 1);
         var player = w.Flow.player!;
         var bosses = (Flotsam.Game.Balance.BossGenerator)w.Flow.generator!.bossGenerator!;
+        // the boss is called at once, as the console's "call.boss" does: an unsteered ship waiting out the countdown may meet an enemy first
+        w.Flow.generator!.CallBoss();
         w.F.Until(() => bosses.CurrentBoss is { IsEnable: true }, "the boss", 120 * 60);
         var oldBoss = bosses.CurrentBoss!;
         player.Disable();

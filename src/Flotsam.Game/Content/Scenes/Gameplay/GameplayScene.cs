@@ -93,9 +93,11 @@ public static class GameplayScene
             flowObject.AddComponent<AutoplayBot>().World = world;
             var menu = screens.Menu;
             var panel = screens.Upgrades;
-            List<Button> buttons =
-                [ui.StartButton, panel.HpUpgradeButton!, panel.DpUpgradeButton!, panel.MoreUnitButton!, menu.RewardMoney!,
-                 menu.RewardRevive!, offer.Take, menu.NextButton!];
+            // a bot that buys nothing leaves the deals, the rewards and the revive alone and declines the tower
+            List<Button> buttons = launch.BotBuysDeals
+                ? [ui.StartButton, panel.HpUpgradeButton!, panel.DpUpgradeButton!, panel.MoreUnitButton!, menu.RewardMoney!,
+                   menu.RewardRevive!, offer.Take, menu.NextButton!]
+                : [ui.StartButton, offer.Skip, menu.NextButton!];
             // the rate-the-game prompt, over the menu, is answered "later" first
             menu.OnRateUsShown += prompt => buttons.Insert(0, prompt.Buttons[prompt.CancelIndex]);
             flowObject.AddComponent<LaunchScreenBot>().Buttons = buttons;
