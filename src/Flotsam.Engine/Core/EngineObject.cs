@@ -7,17 +7,18 @@ namespace Flotsam.Engine;
 /// </summary>
 public abstract class EngineObject
 {
-    private static int s_nextId;
+    // objects made with no runtime on the thread (none in the game) still get an id of their own
+    private static int s_orphanId;
 
     protected EngineObject(string name)
     {
         Name = name;
-        InstanceId = Interlocked.Increment(ref s_nextId);
+        InstanceId = Runtime.TryCurrent is { } rt ? rt.NextObjectId() : -Interlocked.Increment(ref s_orphanId);
     }
 
     public string Name { get; set; }
 
-    /// <summary>Unique for the life of the process; physics pairs are keyed by it.</summary>
+    /// <summary>Unique within its runtime, counted from 1 in each; physics pairs are keyed by it.</summary>
     public int InstanceId { get; }
 
     /// <summary>True once the object has been destroyed (after the end of the frame of its Destroy call).</summary>

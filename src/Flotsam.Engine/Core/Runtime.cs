@@ -25,6 +25,7 @@ public sealed class Runtime : IDisposable
     private readonly List<ILogSink> _sinks = [];
     private readonly Dictionary<Type, object> _services = [];
     private bool _inFrame;
+    private int _lastObjectId;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -108,6 +109,9 @@ public sealed class Runtime : IDisposable
     public Action? Render { get; set; }
 
     internal RoutineScheduler Routines { get; }
+
+    /// <summary>The id of the next object made in this runtime: ids count from 1 in every runtime, so a run never depends on what ran before it in the process.</summary>
+    internal int NextObjectId() => ++_lastObjectId;
 
     internal TimerQueue Timers { get; }
 
