@@ -30,7 +30,9 @@ public static class GameplayBindings
             Player = player,
             Label = player.GetComponentInChildren<ShipDisplayer>(),
             Joystick = screens.Joystick,
-            StagesPassed = () => screens.Menu.stage,
+            // a run started at a chosen level and stage shows them until its first start has played them
+            StagesPassed = () => PendingChoice() is { } choice ? choice.Stage : screens.Menu.stage,
+            PlayedLevel = () => PendingChoice() is { } choice ? choice.Level : PlayerPrefs.GetInt(LevelManager.LevelKey),
             AnimatedWater = sea,
             CalmWater = calmSea,
         });
@@ -93,7 +95,7 @@ public static class GameplayBindings
         ui.EnterPlay();
         screens.TopBar.SetActive(true);
         // a run started at a chosen level and stage plays it at the first start of the scene
-        if (Runtime.Current.TryService<StageChoice>(out var choice) && !choice.Taken)
+        if (PendingChoice() is { } choice)
         {
             choice.Taken = true;
             flow.StartGame(choice.Level, choice.Stage);
@@ -101,6 +103,10 @@ public static class GameplayBindings
         else flow.StartGame();
         ShowPlayedLevel(ui);
     }
+
+    /// <summary>The level and stage the command line chose, while the scene's first start has not played them yet.</summary>
+    private static StageChoice? PendingChoice() =>
+        Runtime.Current.TryService<StageChoice>(out var choice) && !choice.Taken ? choice : null;
 
     /// <summary>
     /// The in-play level caption names the level being played, counted from 1: a run started at a chosen level plays
