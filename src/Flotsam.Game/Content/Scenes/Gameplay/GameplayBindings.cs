@@ -42,15 +42,17 @@ public static class GameplayBindings
         indicatorObject.SetActive(false);
         indicatorObject.AddComponent<Base.BaseBuildIndicator>().BaseButton = ui.BaseButton;
         indicatorObject.SetActive(true);
-        // the in-play level caption on a plate of its own: the ships' labels, which the screen's edges gather at the
-        // top, pass under it instead of through its letters
+        // the in-play level caption on a plate of its own, which the ships' labels (gathered at the top by the screen's
+        // edge) keep clear of, as they keep clear of the top bar
         if (ui.InGameLevel.Transform.Parent is { } inGame)
         {
             var plate = UIFactory.Image(inGame, "Level plate", new Color(0.05f, 0.1f, 0.18f, 0.78f), new Vector2(260f, 170f), 28f);
             plate.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -247f), new Vector2(260f, 170f), new Vector2(0.5f, 0.5f));
             plate.RaycastTarget = false;
             plate.Transform.SetAsFirstSibling();
+            ShipDisplayerSpacer.KeepClearOf(plate.RectTransform);
         }
+        if (screens.TopBar.GetComponent<RectTransform>() is { } bar) ShipDisplayerSpacer.KeepClearOf(bar);
         // the stage-end menu covers the in-play captions; the balance and the advertisement's loading stay above it
         screens.Menu.Transform.SetAsLastSibling();
         ui.MoneyText.Transform.Parent!.SetAsLastSibling();
