@@ -20,7 +20,7 @@ public sealed class ShipDisplayerSpacer : Behaviour
     public const float MovedAlpha = 0.8f;
 
     /// <summary>How many labels may lie within a label's reach before it gives up its place (the search grows with their square).</summary>
-    private const int MaxNearby = 12;
+    private const int MaxNearby = 8;
 
     /// <summary>Room left between stacked labels, in holder units.</summary>
     private const float Gap = 6f;
@@ -74,6 +74,9 @@ public sealed class ShipDisplayerSpacer : Behaviour
         var plates = ShipDisplayerBoard.Current.KeepClear;
         if (!plates.Contains(plate)) plates.Add(plate);
     }
+
+    /// <summary>The labels may pass under <paramref name="plate"/> again.</summary>
+    public static void StopKeepingClearOf(RectTransform plate) => ShipDisplayerBoard.Current.KeepClear.Remove(plate);
 
     protected override void LateUpdate()
     {
