@@ -22,6 +22,8 @@ public sealed class SandboxHud : Behaviour
         bar.RectTransform.AnchorMax = new Vector2(1f, 1f);
         bar.RectTransform.Pivot = new Vector2(0.5f, 1f);
         bar.RectTransform.SizeDelta = new Vector2(0f, 130f);
+        // the ships' labels, pinned to the top edge, stay below the bar
+        World.ShipDisplayerSpacer.KeepClearOf(bar.RectTransform);
         var hud = bar.GameObject.AddComponent<SandboxHud>();
         hud._ship = Label(bar.Transform, "Ship size", TextAnchor.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(40f, 0f));
         hud._sunk = Label(bar.Transform, "Ships sunk", TextAnchor.MiddleRight, new Vector2(1f, 0.5f), new Vector2(-40f, 0f));

@@ -8,7 +8,7 @@ namespace Flotsam.Game.Content;
 /// <see cref="AddHolder"/> once (it makes a canvas below the HUD with an element tagged "HolderStats"),
 /// then <see cref="AddTo"/> for each ship: the label starts under the ship and moves into the holder.
 /// <para>Layout (label units; the label is drawn at twice this size): the captain's name on top, under
-/// it a dark strip with a red heart and the health, an orange sight and the damage; off screen the
+/// it a dark strip with a red heart and the health, an orange sight and the damage (as wide as its figures need); off screen the
 /// strip gives way to a yellow arrow towards the ship and the distance. All of it sits in a body that
 /// moves aside, faded, when a nearer ship's label would be covered by it.</para>
 /// </summary>
@@ -71,9 +71,13 @@ public static class ShipLabelPrefab
         Icon(stats.Transform, "Heart", sprites.Heart, s_healty, new Vector2(6f, 0f));
         var healty = LabelText(stats.Transform, "Healty", "0", 20f, Color.Hex("#FFE3E3"), TextAnchor.MiddleLeft);
         healty.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(32f, 0f), new Vector2(46f, 32f));
-        Icon(stats.Transform, "Sight", sprites.Sight, s_damage, new Vector2(80f, 0f));
+        var sight = Icon(stats.Transform, "Sight", sprites.Sight, s_damage, new Vector2(80f, 0f));
         var damage = LabelText(stats.Transform, "Damage", "0", 20f, Color.Hex("#FFF0D9"), TextAnchor.MiddleLeft);
         damage.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(106f, 0f), new Vector2(44f, 32f));
+        // the strip widens with six-digit figures (a ship made sturdy from the console), and the label with it
+        var pill = stats.AddComponent<ShipLabelPill>();
+        (pill.Label, pill.Strip, pill.Sight, pill.Healty, pill.Damage) = (rect, stats.GetComponent<RectTransform>(), sight.RectTransform, healty, damage);
+        pill.MinLabelWidth = s_labelSize.X;
 
         var far = Strip(body.Transform, "Distance");
         var arrow = Icon(far.Transform, "Arrow", sprites.Arrow, s_arrow, Vector2.Zero);

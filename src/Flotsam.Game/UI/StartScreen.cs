@@ -49,6 +49,9 @@ public sealed class StartScreen : Behaviour
     /// <summary>Where the passed stages are read (the stage-end menu's count); none reads as 0.</summary>
     public Func<int>? StagesPassed;
 
+    /// <summary>The level the start button will play, counted from 0 (the scene binds it to its level flow); without it the saved "Level".</summary>
+    public Func<int>? PlayedLevel;
+
     /// <summary>The stage markers, one per stage of a level.</summary>
     public List<GameObject> Stages = [];
 
@@ -71,8 +74,9 @@ public sealed class StartScreen : Behaviour
         SkinActivasion();
         SkinChoice.SetActive(OnlyInGameUI, false);
         StartScr();
-        int level = PlayerPrefs.GetInt(LevelKey);
-        // "Level" counts from 0; a player counts from 1
+        // the level the start button plays (a run may start at another level than the saved one); "Level" counts
+        // from 0, a player counts from 1
+        int level = PlayedLevel?.Invoke() ?? PlayerPrefs.GetInt(LevelKey);
         if (Clevel is { IsDestroyed: false }) Clevel.Value = (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (Nlevel is { IsDestroyed: false }) Nlevel.Value = (level + 2).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (!PlayerPrefs.HasKey(NameKey)) PlayerPrefs.SetString(NameKey, GenerateName());

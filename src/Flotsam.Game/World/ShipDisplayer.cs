@@ -31,6 +31,8 @@ public sealed class ShipDisplayer : Behaviour, IShipSystem, IDisableSystem, IEna
     private const float DistancePerScreen = 10f;
 
     private GameObject? _statsObject;
+    private ShipLabelPill? _pill;
+    private bool _far;
     private GameObject? _distanceObject;
     private bool _needShowFarInfo;
     private Text? _nameText, _healtyText, _damageText, _distanceText;
@@ -126,6 +128,7 @@ public sealed class ShipDisplayer : Behaviour, IShipSystem, IDisableSystem, IEna
         Body = body;
         BodyGroup = body is null ? null : body.GetComponent<CanvasGroup>() ?? body.GameObject.AddComponent<CanvasGroup>();
         _statsObject = statsObject;
+        _pill = statsObject.GetComponent<ShipLabelPill>();
         _distanceObject = distanceObject;
         _nameText = nameText;
         _healtyText = healtyText;
@@ -256,8 +259,11 @@ public sealed class ShipDisplayer : Behaviour, IShipSystem, IDisableSystem, IEna
     {
         _statsObject?.SetActive(true);
         _distanceObject?.SetActive(false);
-        ShowWhole(_healtyText, HealtyData, ref _shownHealty, "0");
-        ShowWhole(_damageText, DamageData, ref _shownDamage, "0");
+        bool changed = ShowWhole(_healtyText, HealtyData, ref _shownHealty, "0");
+        changed |= ShowWhole(_damageText, DamageData, ref _shownDamage, "0");
+        // the strip is as wide as its figures, and the label with it while it shows them
+        if (changed || _far) _pill?.Fit();
+        _far = false;
     }
 
     /// <summary>Uses the offset of the previous step: the one this step replaces.</summary>
@@ -265,6 +271,9 @@ public sealed class ShipDisplayer : Behaviour, IShipSystem, IDisableSystem, IEna
     {
         _statsObject?.SetActive(false);
         _distanceObject?.SetActive(_needShowFarInfo);
+        // off screen the figures go, and the label is as narrow as it was built
+        if (!_far) _pill?.Release();
+        _far = true;
         if (!_needShowFarInfo) return;
         ShowWhole(_distanceText, _rawPoint.Length() * DistancePerScreen, ref _shownDistance, "0m");
         float radians = MathF.Atan2(_rawPoint.Y, _rawPoint.X);
@@ -272,13 +281,15 @@ public sealed class ShipDisplayer : Behaviour, IShipSystem, IDisableSystem, IEna
         if (_distanceRect is not null) _distanceRect.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vec3.UnitZ, radians);
     }
 
-    private static void ShowWhole(Text? text, float value, ref float shown, string format)
+    /// <summary>Writes the whole number of <paramref name="value"/> into <paramref name="text"/>; whether the text changed.</summary>
+    private static bool ShowWhole(Text? text, float value, ref float shown, string format)
     {
-        if (text is null) return;
+        if (text is null) return false;
         float whole = MathF.Round(value, MidpointRounding.AwayFromZero);
-        if (whole == shown) return;
+        if (whole == shown) return false;
         shown = whole;
         text.Value = WholeText(whole, format);
+        return true;
     }
 
     // PERF: the figures change every step of a battle, so their texts come from a cache instead of a new string each time

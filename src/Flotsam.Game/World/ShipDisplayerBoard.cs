@@ -4,7 +4,7 @@ namespace Flotsam.Game.World;
 
 /// <summary>
 /// What every ship label of one runtime shares: the holder they live under, the clear check, and the
-/// labels placed in the holder, which <see cref="ShipDisplayerSpacer"/> keeps from covering each other.
+/// labels placed in the holder, which <see cref="ShipDisplayerSpacer"/> keeps from covering each other and the HUD's plates.
 /// </summary>
 internal sealed class ShipDisplayerBoard
 {
@@ -18,6 +18,9 @@ internal sealed class ShipDisplayerBoard
 
     /// <summary>The labels in the holder, in the order they were placed.</summary>
     public List<ShipDisplayer> Placed { get; } = [];
+
+    /// <summary>The HUD plates the labels keep clear of (a destroyed one is dropped when the labels are next placed).</summary>
+    public List<RectTransform> KeepClear { get; } = [];
 
     public void RaiseClearCheck() => ClearCheck?.Invoke();
 

@@ -121,4 +121,23 @@ public sealed class GameplayHudTests
         Assert.Equal(before + 1, Lines());
         Assert.True(w.F.Log.Contains("Progress: level 2, money 165, "));
     }
+
+    [Fact]
+    public void In_play_the_ships_labels_keep_clear_of_the_top_bar_the_level_plate_and_the_console_button()
+    {
+        using var w = GameplayWorld.Open(before: () => DeveloperConsole.Current.Reveal());
+        w.Tap("Start");
+        w.F.Frames(2);
+        var kept = Flotsam.Game.World.ShipDisplayerBoard.Current.KeepClear;
+        RectTransform Named(string name) => SceneManager.ActiveScene.FindAll<RectTransform>().Single(r => r.GameObject.Name == name);
+        var button = DeveloperConsole.Current.Panel!.OpenButton.RectTransform;
+        Assert.Contains(Named("Top bar"), kept);
+        Assert.Contains(Named("Level plate"), kept);
+        Assert.Contains(button, kept);
+
+        // the button outlives the scene; elsewhere it holds no label back
+        SceneManager.LoadScene(Content.Scenes.BaseBuild.BaseBuildScene.Name);
+        w.F.Frames(2);
+        Assert.DoesNotContain(button, kept);
+    }
 }

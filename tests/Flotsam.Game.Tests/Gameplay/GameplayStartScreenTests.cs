@@ -1,3 +1,4 @@
+using System.Globalization;
 using Flotsam.Game.Balance;
 using Flotsam.Game.Ads;
 using Flotsam.Game.Balance.Unlock.Towers;
@@ -79,5 +80,36 @@ public sealed class GameplayStartScreenTests
         w.Tap("Base");
         w.F.Frames(2);
         Assert.Equal(Flotsam.Game.Content.Scenes.BaseBuild.BaseBuildScene.Name, SceneManager.ActiveScene.Name);
+    }
+
+    [Theory]
+    // saved level, chosen level and stage (none: the saved level from its first stage), the level bubbles, the passed stages
+    [InlineData(0, 10, 2, "11", "12", 2)]
+    [InlineData(6, 1, 0, "2", "3", 0)]
+    [InlineData(3, null, null, "4", "5", 0)]
+    public void The_start_screen_names_the_level_and_shows_the_stages_that_its_start_button_plays(
+        int saved, int? level, int? stage, string current, string next, int passed)
+    {
+        using var w = GameplayWorld.Open(before: () =>
+        {
+            PlayerPrefs.SetInt(LevelManager.LevelKey, saved);
+            if (level is int l) Runtime.Current.SetService(new Flotsam.Game.Balance.Generation.StageChoice(l, stage ?? 0));
+        });
+        var screen = One<StartScreen>();
+        Assert.True(screen.GameObject.ActiveInHierarchy);
+        Assert.Equal((current, next), (screen.Clevel!.Value, screen.Nlevel!.Value));
+        Assert.Equal(passed, screen.Stages.Count(s => s.ActiveSelf));
+        Assert.Equal(passed * 0.2f, screen.Progress!.Value, 3);
+
+        w.Tap("Start");
+        w.F.Frames(2);
+        Assert.Equal((level ?? saved, stage ?? 0), (w.Flow.level, w.Flow.generator!.CurrentStageId));
+
+        // the scene opened again (a lost level) plays the saved level from its start, and its screen says so
+        SceneManager.LoadScene(Flotsam.Game.Content.Scenes.Gameplay.GameplayScene.Name);
+        w.F.Frames(2);
+        screen = One<StartScreen>();
+        Assert.Equal(((saved + 1).ToString(CultureInfo.InvariantCulture), (saved + 2).ToString(CultureInfo.InvariantCulture)), (screen.Clevel!.Value, screen.Nlevel!.Value));
+        Assert.Equal(0, screen.Stages.Count(s => s.ActiveSelf));
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.RegularExpressions;
 using Flotsam.Game.Battle;
 using Flotsam.Game.Content;
@@ -217,6 +218,65 @@ public sealed partial class ShipDisplayerTests : IDisposable
         ship.Stats().HealtyMod = 1.5f;
         _f.Frames(2);
         Assert.Equal("135", label.HealtyText.Value);
+    }
+
+    [Theory]
+    // health and damage shown, whether the strip needs more than its built width
+    [InlineData(20f, 30f, false)]
+    [InlineData(999f, 999f, false)]
+    [InlineData(123456f, 654321f, true)]
+    [InlineData(250000f, 7f, true)]
+    [InlineData(3f, 1234567f, true)]
+    public void The_figures_strip_is_as_wide_as_its_figures_and_narrow_again_when_they_shrink(float healty, float damage, bool wider)
+    {
+        ShipLabelPrefab.AddHolder();
+        var (ship, label) = Labelled(Vec3.Zero);
+        _f.Frames(2);
+        UISystem.Of.Layout();
+        var strip = label.StatsObject!.GetComponent<RectTransform>()!;
+        var root = label.GetComponent<RectTransform>()!;
+        float builtStrip = strip.WorldRect.Width, builtLabel = root.WorldRect.Width;
+
+        label.HealtyData = healty;
+        label.DamageData = damage;
+        _f.Frames(2);
+        UISystem.Of.Layout();
+        Assert.Equal(healty.ToString(CultureInfo.InvariantCulture), label.HealtyText!.Value);
+        Assert.Equal(damage.ToString(CultureInfo.InvariantCulture), label.DamageText!.Value);
+        var sight = strip.Transform.Find("Sight")!.GetComponent<RectTransform>()!.WorldRect;
+        var heart = strip.Transform.Find("Heart")!.GetComponent<RectTransform>()!.WorldRect;
+        var s = strip.WorldRect;
+        var texts = new[] { label.HealtyText, label.DamageText };
+        foreach (var text in texts)
+        {
+            var r = text.RectTransform.WorldRect;
+            // room for every digit at the width of the widest common sans digits (0.64 of the font size), at the label's scale
+            Assert.True(r.Width >= text.Value.Length * 0.63f * text.FontSize * text.RectTransform.WorldScale.X, $"\"{text.Value}\" in {r.Width}");
+            Assert.True(r.X >= s.X && r.XMax <= s.XMax, $"\"{text.Value}\" at {r} out of the strip {s}");
+        }
+        // heart, health, sight, damage, in a row without overlapping
+        Assert.True(heart.XMax <= label.HealtyText.RectTransform.WorldRect.X + 0.01f);
+        Assert.True(label.HealtyText.RectTransform.WorldRect.XMax <= sight.X + 0.01f, $"health {label.HealtyText.RectTransform.WorldRect} over the sight {sight}");
+        Assert.True(sight.XMax <= label.DamageText.RectTransform.WorldRect.X + 0.01f, $"sight {sight} over the damage {label.DamageText.RectTransform.WorldRect}");
+        // the label holds its strip, and is as narrow as it was built while the figures fit
+        Assert.True(root.WorldRect.X <= s.X && root.WorldRect.XMax >= s.XMax, $"label {root.WorldRect}, strip {s}");
+        Assert.Equal(s.Center.X, root.WorldRect.Center.X, 1);
+        Assert.Equal(wider, s.Width > builtStrip + 0.5f);
+        if (!wider) Assert.Equal(builtLabel, root.WorldRect.Width, 1);
+
+        // figures back to two digits: the built width again; off screen the label is narrow whatever it last showed
+        label.HealtyData = 40f;
+        label.DamageData = 12f;
+        _f.Frames(2);
+        UISystem.Of.Layout();
+        Assert.Equal(builtStrip, strip.WorldRect.Width, 1);
+        label.HealtyData = healty;
+        _f.Frames(2);
+        ship.Transform.Position = new Vec3(200f, 0f, 0f);
+        _f.Frames(2);
+        UISystem.Of.Layout();
+        Assert.True(label.DistanceObject!.ActiveSelf);
+        Assert.Equal(builtLabel, root.WorldRect.Width, 1);
     }
 
     [Fact]

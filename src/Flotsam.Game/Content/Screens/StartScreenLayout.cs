@@ -96,6 +96,7 @@ public sealed class StartScreenLayout
         l.Screen.Player = options.Player;
         l.Screen.Displayer = options.Label;
         l.Screen.StagesPassed = options.StagesPassed;
+        l.Screen.PlayedLevel = options.PlayedLevel;
         l.BuildLevelRow(screenRt);
         l.BuildName(screenRt);
         l.Screen.BossText = Caption(screenRt, "Boss notice", "BOSS_COMING", 60f, -470f, s_danger).GameObject;

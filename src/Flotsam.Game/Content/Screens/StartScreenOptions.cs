@@ -29,6 +29,9 @@ public sealed class StartScreenOptions
     /// <summary>The stages passed of the current level; none reads as 0.</summary>
     public Func<int>? StagesPassed { get; init; }
 
+    /// <summary>The level the start button plays, counted from 0; none reads the saved "Level".</summary>
+    public Func<int>? PlayedLevel { get; init; }
+
     /// <summary>The animated sea and the calm one that the water toggle swaps; the calm one starts hidden.</summary>
     public GameObject? AnimatedWater { get; init; }
 

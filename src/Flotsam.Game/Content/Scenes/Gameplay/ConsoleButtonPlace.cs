@@ -28,6 +28,8 @@ public sealed class ConsoleButtonPlace : Behaviour
             // the console's panel is built when it is first revealed, maybe after this scene opened
             if (DeveloperConsole.Current.Panel is not { } panel) return;
             _button = panel.OpenButton.RectTransform;
+            // the ships' labels that the screen's edge gathers at the top left pass beside the button, not under it
+            World.ShipDisplayerSpacer.KeepClearOf(_button);
             _home = (_button.AnchorMin, _button.AnchorMax, _button.Pivot, _button.AnchoredPosition, _button.SizeDelta);
             _corner = null;
         }
@@ -40,6 +42,7 @@ public sealed class ConsoleButtonPlace : Behaviour
 
     protected override void OnDestroy()
     {
+        if (_button is { IsDestroyed: false }) World.ShipDisplayerSpacer.StopKeepingClearOf(_button);
         if (_corner is not null && _button is { IsDestroyed: false }) GoHome();
         _corner = null;
     }

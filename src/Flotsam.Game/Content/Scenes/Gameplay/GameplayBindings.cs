@@ -30,7 +30,9 @@ public static class GameplayBindings
             Player = player,
             Label = player.GetComponentInChildren<ShipDisplayer>(),
             Joystick = screens.Joystick,
-            StagesPassed = () => screens.Menu.stage,
+            // a run started at a chosen level and stage shows them until its first start has played them
+            StagesPassed = () => PendingChoice() is { } choice ? choice.Stage : screens.Menu.stage,
+            PlayedLevel = () => PendingChoice() is { } choice ? choice.Level : PlayerPrefs.GetInt(LevelManager.LevelKey),
             AnimatedWater = sea,
             CalmWater = calmSea,
         });
@@ -40,15 +42,17 @@ public static class GameplayBindings
         indicatorObject.SetActive(false);
         indicatorObject.AddComponent<Base.BaseBuildIndicator>().BaseButton = ui.BaseButton;
         indicatorObject.SetActive(true);
-        // the in-play level caption on a plate of its own: the ships' labels, which the screen's edges gather at the
-        // top, pass under it instead of through its letters
+        // the in-play level caption on a plate of its own, which the ships' labels (gathered at the top by the screen's
+        // edge) keep clear of, as they keep clear of the top bar
         if (ui.InGameLevel.Transform.Parent is { } inGame)
         {
             var plate = UIFactory.Image(inGame, "Level plate", new Color(0.05f, 0.1f, 0.18f, 0.78f), new Vector2(260f, 170f), 28f);
             plate.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -247f), new Vector2(260f, 170f), new Vector2(0.5f, 0.5f));
             plate.RaycastTarget = false;
             plate.Transform.SetAsFirstSibling();
+            ShipDisplayerSpacer.KeepClearOf(plate.RectTransform);
         }
+        if (screens.TopBar.GetComponent<RectTransform>() is { } bar) ShipDisplayerSpacer.KeepClearOf(bar);
         // the stage-end menu covers the in-play captions; the balance and the advertisement's loading stay above it
         screens.Menu.Transform.SetAsLastSibling();
         ui.MoneyText.Transform.Parent!.SetAsLastSibling();
@@ -93,7 +97,7 @@ public static class GameplayBindings
         ui.EnterPlay();
         screens.TopBar.SetActive(true);
         // a run started at a chosen level and stage plays it at the first start of the scene
-        if (Runtime.Current.TryService<StageChoice>(out var choice) && !choice.Taken)
+        if (PendingChoice() is { } choice)
         {
             choice.Taken = true;
             flow.StartGame(choice.Level, choice.Stage);
@@ -101,6 +105,10 @@ public static class GameplayBindings
         else flow.StartGame();
         ShowPlayedLevel(ui);
     }
+
+    /// <summary>The level and stage the command line chose, while the scene's first start has not played them yet.</summary>
+    private static StageChoice? PendingChoice() =>
+        Runtime.Current.TryService<StageChoice>(out var choice) && !choice.Taken ? choice : null;
 
     /// <summary>
     /// The in-play level caption names the level being played, counted from 1: a run started at a chosen level plays

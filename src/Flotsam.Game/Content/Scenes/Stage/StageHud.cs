@@ -34,6 +34,8 @@ public sealed class StageHud : Behaviour
         bar.RectTransform.AnchorMax = new Vector2(1f, 1f);
         bar.RectTransform.Pivot = new Vector2(0.5f, 1f);
         bar.RectTransform.SizeDelta = new Vector2(0f, 200f);
+        // the ships' labels, pinned to the top edge, stay below the bar
+        World.ShipDisplayerSpacer.KeepClearOf(bar.RectTransform);
         var hud = bar.GameObject.AddComponent<StageHud>();
         hud._level = Label(bar.Transform, "Level", TextAnchor.MiddleLeft, new Vector2(0f, 1f), new Vector2(40f, -60f));
         hud.StageText = Label(bar.Transform, "Stage", TextAnchor.MiddleCenter, new Vector2(0.5f, 1f), new Vector2(0f, -60f));
