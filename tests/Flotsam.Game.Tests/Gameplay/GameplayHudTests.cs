@@ -123,7 +123,7 @@ public sealed class GameplayHudTests
     }
 
     [Fact]
-    public void In_play_the_ships_labels_keep_clear_of_the_top_bar_the_level_plate_and_the_console_button()
+    public void In_play_the_ships_labels_keep_clear_of_the_top_bar_the_level_plate_the_joystick_and_the_console_button()
     {
         using var w = GameplayWorld.Open(before: () => DeveloperConsole.Current.Reveal());
         w.Tap("Start");
@@ -134,6 +134,12 @@ public sealed class GameplayHudTests
         Assert.Contains(Named("Top bar"), kept);
         Assert.Contains(Named("Level plate"), kept);
         Assert.Contains(button, kept);
+        // the joystick's ring where it rests, not its whole lower zone of the screen
+        var ring = Named("Joystick ring");
+        Assert.Contains(ring, kept);
+        var zone = ring.Transform.Parent!.GetComponent<RectTransform>()!;
+        Assert.True(ring.WorldRect.Size.Y < zone.WorldRect.Size.Y / 2f);
+        Assert.True(zone.WorldRect.Contains(ring.WorldRect.Center));
 
         // the button outlives the scene; elsewhere it holds no label back
         SceneManager.LoadScene(Content.Scenes.BaseBuild.BaseBuildScene.Name);

@@ -53,6 +53,11 @@ public static class GameplayBindings
             ShipDisplayerSpacer.KeepClearOf(plate.RectTransform);
         }
         if (screens.TopBar.GetComponent<RectTransform>() is { } bar) ShipDisplayerSpacer.KeepClearOf(bar);
+        // nor do they gather over the joystick's ring where it rests, under the player's thumb
+        var stick = screens.Joystick;
+        float ring = stick.Radius * 2f + 40f;
+        var rest = UIFactory.Element(stick.Transform, "Joystick ring").Place(stick.RestPosition, Vector2.Zero, new Vector2(ring, ring), new Vector2(0.5f, 0.5f));
+        ShipDisplayerSpacer.KeepClearOf(rest);
         // the stage-end menu covers the in-play captions; the balance and the advertisement's loading stay above it
         screens.Menu.Transform.SetAsLastSibling();
         ui.MoneyText.Transform.Parent!.SetAsLastSibling();
