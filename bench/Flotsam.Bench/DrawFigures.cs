@@ -107,45 +107,24 @@ public sealed class DrawFigures : IFigureSource
     }
 
     /// <summary>The sandbox sea with its HUD, ship labels and effects: a whole frame of the window, UI included.</summary>
-    private static (double Fps, double AllocPerFrame) SandboxScene()
-    {
-        using var rt = new Runtime(new RuntimeOptions { Headless = false, DataDirectory = Path.Combine(Path.GetTempPath(), "flotsam-bench") });
-        rt.ScreenWidth = RL.GetScreenWidth();
-        rt.ScreenHeight = RL.GetScreenHeight();
-        // the ship systems as well as the scenes, as the game registers them: without them a scene's ships do not load
-        Flotsam.Game.GameSetup.Register(rt);
-        SceneManager.LoadScene(Flotsam.Game.Content.SandboxScene.Name);
-        using var textures = new TextureCache();
-        using var fonts = new FontLibrary();
-        using var scene = new SceneRenderer(textures);
-        var ui = new UIRenderer(textures, new TextRenderer(fonts));
-        rt.Render = () => { scene.Draw(rt); ui.Draw(rt); };
-        long allocated = 0;
-        int measured = 0;
-        var fps = Loop(() =>
-        {
-            RL.BeginDrawing();
-            rt.Tick(1f / 60f);
-            RL.EndDrawing();
-            fonts.Refresh();
-        }, () => allocated = GC.GetAllocatedBytesForCurrentThread(), frames =>
-        {
-            measured = frames;
-            allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
-        });
-        rt.Render = null;
-        return (fps, measured > 0 ? allocated / (double)measured : 0);
-    }
+    private static (double Fps, double AllocPerFrame) SandboxScene() => DrawScene(Flotsam.Game.Content.SandboxScene.Name, null);
 
     /// <summary>The render-test scene: two cameras into textures (one with the normals-and-depth shader), a fill ring and a scrolling line.</summary>
-    private static (double Fps, double AllocPerFrame) RenderTestScene()
+    private static (double Fps, double AllocPerFrame) RenderTestScene() =>
+        DrawScene(Flotsam.Game.Content.Scenes.RenderTest.RenderTestScene.Name, scene =>
+        {
+            if (scene.TargetPasses != 2) Console.Error.WriteLine($"   draw.: the render-test scene drew {scene.TargetPasses} target passes, not 2");
+        });
+
+    /// <summary>A registered scene of the game drawn whole in the bench's window, scene and UI, frame after frame; <paramref name="check"/> looks at the renderer after the run.</summary>
+    private static (double Fps, double AllocPerFrame) DrawScene(string sceneName, Action<SceneRenderer>? check)
     {
         using var rt = new Runtime(new RuntimeOptions { Headless = false, DataDirectory = Path.Combine(Path.GetTempPath(), "flotsam-bench") });
         rt.ScreenWidth = RL.GetScreenWidth();
         rt.ScreenHeight = RL.GetScreenHeight();
         // the ship systems as well as the scenes, as the game registers them: without them a scene's ships do not load
         Flotsam.Game.GameSetup.Register(rt);
-        SceneManager.LoadScene(Flotsam.Game.Content.Scenes.RenderTest.RenderTestScene.Name);
+        SceneManager.LoadScene(sceneName);
         using var textures = new TextureCache();
         using var fonts = new FontLibrary();
         using var scene = new SceneRenderer(textures);
@@ -164,7 +143,7 @@ public sealed class DrawFigures : IFigureSource
             measured = frames;
             allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         });
-        if (scene.TargetPasses != 2) Console.Error.WriteLine($"   draw.: the render-test scene drew {scene.TargetPasses} target passes, not 2");
+        check?.Invoke(scene);
         rt.Render = null;
         return (fps, measured > 0 ? allocated / (double)measured : 0);
     }

@@ -3,7 +3,6 @@ using Flotsam.Game.Balance;
 using Flotsam.Game.Balance.Generation;
 using Flotsam.Game.Bonus;
 using Flotsam.Game.Core;
-using Flotsam.Game.Loading;
 using Flotsam.Game.World;
 
 namespace Flotsam.Game.Content.Scenes.BonusSea;
@@ -19,8 +18,6 @@ public static class BonusSeaScene
     public const string Name = "Bonus Sea";
     public const int BuildIndex = 4;
 
-    private const float SeaSize = 90f;
-
     /// <summary>Seconds from the player's sinking to the way back.</summary>
     public const float LoseDelay = 2f;
 
@@ -33,19 +30,10 @@ public static class BonusSeaScene
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        LevelTable? table = null;
-        ContentLoader.All(
-            () => table = LevelTable.Current,
-            () => _ = UnlockContent.Current,
-            () => SkinContent.Load(SkinContent.DataFile),
-            () => ShipSystemList.Load(ShipPrefabs.PlayerSystemsFile),
-            () => ShipSystemList.Load(SandboxShips.EnemySystemsFile));
-        GameLayers.NameAll();
+        var table = SeaStageSetUp.LoadContent();
 
-        SandboxProps.BuildSea(SeaSize);
-        Effects.AddExplosivePool();
-        SkinContent.AddToScene();
-        ShipLabelPrefab.AddHolder();
+        SandboxProps.BuildSea(SeaStageSetUp.SeaSize);
+        SeaStageSetUp.AddStageServices();
 
         var canvas = UIFactory.Canvas("HUD");
         var hud = Gameplay.GameplayScreens.Build(canvas);
@@ -64,7 +52,7 @@ public static class BonusSeaScene
         level.player = player;
         level.startScreen = screens.StartScreen;
         level.inputCanvas = hud.Joystick.GameObject;
-        var generator = Stage.StageScene.AddGenerator(table!.Levels, camera.GetComponent<Camera>(), null);
+        var generator = Stage.StageScene.AddGenerator(table.Levels, camera.GetComponent<Camera>(), null);
         var bosses = new GameObject("Boss generator").AddComponent<BossGenerator>();
         bosses.bossIslandTemplate = BossPrefabs.Generated;
         bosses.HpBar = hud.BossHpFill;
@@ -84,7 +72,7 @@ public static class BonusSeaScene
         hud.Joystick.GameObject.SetActive(false);
         screens.Menu.Transform.SetAsLastSibling();
 
-        levelObject.AddComponent<AreaBorder>();
+        SeaStageSetUp.AddBorder(levelObject, h => BonusLevel.OnGameAreaSizeChanged += h, h => BonusLevel.OnGameAreaSizeChanged -= h);
         if (Runtime.Current.TryService<LaunchOptions>(out var launch) && launch.Autoplay)
         {
             var world = levelObject.AddComponent<SeaStageWorld>();
@@ -111,22 +99,5 @@ public static class BonusSeaScene
         public void StartGame() => hud.TopBar.SetActive(true);
 
         public void StartUnitBonus(Generator generator) => BalanceAdsHelper.StartUnitBonus(generator);
-    }
-
-    /// <summary>The roped border of the stage's area, made again when the area changes.</summary>
-    private sealed class AreaBorder : Behaviour
-    {
-        private GameObject? _border;
-        private Action<int>? _resize;
-
-        protected override void Awake() => BonusLevel.OnGameAreaSizeChanged += _resize = Resize;
-
-        protected override void OnDestroy() => BonusLevel.OnGameAreaSizeChanged -= _resize;
-
-        private void Resize(int area)
-        {
-            if (_border is { IsDestroyed: false }) Destroy(_border);
-            _border = SandboxProps.BuildBorder(area);
-        }
     }
 }

@@ -1,7 +1,6 @@
 using Flotsam.Game.Autoplay;
 using Flotsam.Game.Balance;
 using Flotsam.Game.Balance.Generation;
-using Flotsam.Game.Loading;
 using Flotsam.Game.World;
 
 namespace Flotsam.Game.Content.Scenes.Gameplay;
@@ -16,9 +15,6 @@ public static class GameplayScene
 {
     public const string Name = "Gameplay";
     public const int BuildIndex = 1;
-
-    /// <summary>The sea drawn under every stage, larger than the largest area.</summary>
-    private const float SeaSize = 90f;
 
     /// <summary>Riflemen aboard the player's ship when the scene opens.</summary>
     public const int StartCrew = 2;
@@ -35,20 +31,11 @@ public static class GameplayScene
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        LevelTable? table = null;
-        ContentLoader.All(
-            () => table = LevelTable.Current,
-            () => _ = UnlockContent.Current,
-            () => SkinContent.Load(SkinContent.DataFile),
-            () => ShipSystemList.Load(ShipPrefabs.PlayerSystemsFile),
-            () => ShipSystemList.Load(SandboxShips.EnemySystemsFile));
-        Core.GameLayers.NameAll();
+        var table = SeaStageSetUp.LoadContent();
 
-        var sea = SandboxProps.BuildSea(SeaSize);
-        var calmSea = StartScreen.StartScreenScene.BuildCalmSea(SeaSize);
-        Effects.AddExplosivePool();
-        SkinContent.AddToScene();
-        ShipLabelPrefab.AddHolder();
+        var sea = SandboxProps.BuildSea(SeaStageSetUp.SeaSize);
+        var calmSea = StartScreen.StartScreenScene.BuildCalmSea(SeaStageSetUp.SeaSize);
+        SeaStageSetUp.AddStageServices();
 
         var canvas = UIFactory.Canvas("HUD");
         var screens = GameplayScreens.Build(canvas);
@@ -67,7 +54,7 @@ public static class GameplayScene
         var flow = flowObject.AddComponent<LevelManager>();
         flow.player = player;
         // the stage generator with its modules, as the stage developer scene has it; the countdown and stage texts are bound below
-        var generator = Stage.StageScene.AddGenerator(table!.Levels, camera.GetComponent<Camera>(), null);
+        var generator = Stage.StageScene.AddGenerator(table.Levels, camera.GetComponent<Camera>(), null);
         var bosses = new GameObject("Boss generator").AddComponent<BossGenerator>();
         bosses.bossIslandTemplate = BossPrefabs.Generated;
         var viewer = flowObject.AddComponent<GSViewer>();
@@ -75,7 +62,7 @@ public static class GameplayScene
         var ui = GameplayBindings.BuildStartScreen(canvas, flow, screens, shop, sea, calmSea);
         GameplayBindings.Bind(flow, screens, generator, bosses, viewer, entities, offer, ui);
         screens.Joystick.GameObject.SetActive(false);
-        flowObject.AddComponent<BorderKeeper>();
+        SeaStageSetUp.AddBorder(flowObject, h => LevelManager.OnGameAreaSizeChanged += h, h => LevelManager.OnGameAreaSizeChanged -= h);
         flowObject.AddComponent<MoneyWatch>().Hud = ui.Hud;
         flowObject.AddComponent<ProgressLog>();
         // in play and on the stage-end menu the developer console's button leaves the money badge's corner
@@ -125,23 +112,6 @@ public static class GameplayScene
             if (balance == _shown || Hud is not { IsDestroyed: false } hud) return;
             _shown = balance;
             hud.UpdateMoney();
-        }
-    }
-
-    /// <summary>The roped border of the stage's area, made again when the area changes.</summary>
-    private sealed class BorderKeeper : Behaviour
-    {
-        private GameObject? _border;
-        private Action<int>? _resize;
-
-        protected override void Awake() => LevelManager.OnGameAreaSizeChanged += _resize = Resize;
-
-        protected override void OnDestroy() => LevelManager.OnGameAreaSizeChanged -= _resize;
-
-        private void Resize(int area)
-        {
-            if (_border is { IsDestroyed: false }) Destroy(_border);
-            _border = SandboxProps.BuildBorder(area);
         }
     }
 }
