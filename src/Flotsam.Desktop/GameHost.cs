@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Diagnostics;
 using Flotsam.Desktop.Cli;
 using Flotsam.Desktop.Soak;
@@ -44,7 +45,7 @@ public static partial class GameHost
         string? reportPath = parsed is not null ? options.ReportPath : CommandLine.Peek(args, "--report");
         string? dataArg = parsed is not null ? options.DataDir : CommandLine.Peek(args, "--data-dir");
         string? dataDir = null;
-        try { dataDir = PrepareDataDir(dataArg); }
+        try { dataDir = PrepareDataDir(dataArg, options.Headless); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             failure ??= new Failure(ExitUsage, $"--data-dir: cannot use '{dataArg}': {e.Message}");
@@ -191,13 +192,25 @@ public static partial class GameHost
         }
     }
 
-    private static string PrepareDataDir(string? requested)
+    /// <summary>
+    /// The run's data folder: the one asked for; else, for a headless run, a fresh empty one of its own under the
+    /// temporary folder, so that a bot's run neither plays over the player's progress nor depends on what an earlier
+    /// run left (the same seed gives the same run); else the player's folder.
+    /// </summary>
+    internal static string PrepareDataDir(string? requested, bool headless)
     {
         if (requested is not null)
         {
             var full = Path.GetFullPath(requested);
             Directory.CreateDirectory(full);
             return full;
+        }
+        if (headless)
+        {
+            var fresh = Path.Combine(Path.GetTempPath(), "flotsam-headless",
+                string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyyMMdd-HHmmss}-{Environment.ProcessId}-{Guid.NewGuid():N}"));
+            Directory.CreateDirectory(fresh);
+            return fresh;
         }
         var home = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
         var dir = string.IsNullOrEmpty(home) ? Path.Combine(Path.GetTempPath(), "Flotsam") : Path.Combine(home, "Flotsam");

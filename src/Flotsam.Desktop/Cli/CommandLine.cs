@@ -20,7 +20,8 @@ public static class CommandLine
               --autoplay          a bot plays: it steers the player's ship and presses the buttons a player would
               --dev               a developer run: the developer console is revealed, F12 opens and closes it
               --seed N            seed the shared random generator (default 1)
-              --data-dir DIR      where preferences, saves, logs and screenshots go (default ~/.local/share/Flotsam)
+              --data-dir DIR      where preferences, saves, logs and screenshots go (default ~/.local/share/Flotsam;
+                                  a headless run without it gets a fresh empty folder of its own under the temporary folder)
               --screenshot PATH   write a PNG of the last frame before exiting (window mode)
               --report PATH       write a JSON summary of the run at exit
               --real-clock        (headless) read the real wall clock; by default a headless run's clock starts at

@@ -21,6 +21,32 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_run_without_a_data_folder_starts_from_a_fresh_one_and_leaves_the_players_alone()
+    {
+        int Level(params string[] args)
+        {
+            var report = Path.Combine(_dir, "out", "level.json");
+            var err = new StringWriter();
+            Assert.True(GameHost.Run(["--headless", "--scene", "sandbox", "--frames", "30", "--report", report, .. args], TextWriter.Null, err) == 0, err.ToString());
+            return JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("level").GetInt32();
+        }
+
+        // what one run stored is not there for the next, so the same seed plays the same run
+        Assert.Equal(3, Level("--pref", "Level=3"));
+        Assert.Equal(0, Level());
+
+        var first = GameHost.PrepareDataDir(null, headless: true);
+        var second = GameHost.PrepareDataDir(null, headless: true);
+        Assert.NotEqual(first, second);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(second));
+        Assert.StartsWith(Path.GetFullPath(Path.GetTempPath()), Path.GetFullPath(first), StringComparison.Ordinal);
+        // a window run is the player's game: it keeps the player's folder
+        Assert.Equal("Flotsam", Path.GetFileName(GameHost.PrepareDataDir(null, headless: false)));
+        Directory.Delete(first);
+        Directory.Delete(second);
+    }
+
+    [Fact]
     public void A_headless_run_writes_the_report_with_every_field()
     {
         var r = RunReport("--headless", "--scene", "sandbox", "--frames", "600");
